@@ -1,0 +1,89 @@
+using Vornali.Engine.App;
+using Vornali.Engine.Scenes;
+using Vornali.Engine.Storage;
+using Vornali.Engine.Timing;
+
+namespace Vornali.Engine.Hosting;
+
+/// <summary>
+/// One engine frame, in a fixed order: input, fixed steps, Update with routines and timed calls, LateUpdate,
+/// render, end-of-frame routines, destroys and scene loads. Creating a loop resets the engine's static state,
+/// so each run (and each test) starts from an empty scene.
+/// </summary>
+public sealed class EngineLoop
+{
+    /// <summary>At most this many fixed steps per frame; owed time beyond them is dropped so a slow frame cannot snowball.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private readonly ILoopBackend _backend;
+    private float _accumulator;
+
+    public EngineLoop(ILoopBackend backend, int randomSeed = 1)
+    {
+        _backend = backend;
+        Time.Reset();
+        Lifecycle.Reset();
+        Scheduler.Reset();
+        Creation.Reset();
+        SceneManager.Reset();
+        Application.ResetRunState();
+        Random.InitState(randomSeed);
+    }
+
+    /// <summary>Fraction of a fixed step that game time has run past the last step (0..1); used to interpolate bodies.</summary>
+    public float interpolation { get; private set; }
+
+    public void Frame(float realDeltaTime)
+    {
+        if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
+        Time.BeginFrame(realDeltaTime);
+        _backend.SampleInput(realDeltaTime);
+        Lifecycle.FlushStarts();
+
+        RunFixedSteps();
+
+        Lifecycle.FlushStarts();
+        Lifecycle.RunUpdate();
+        Scheduler.Resume(WaitKind.NextFrame);
+        Scheduler.RunCalls();
+        Lifecycle.RunLateUpdate();
+
+        _backend.Render();
+
+        Scheduler.Resume(WaitKind.EndOfFrame);
+        Lifecycle.ProcessDestroys();
+        SceneManager.ProcessPending();
+    }
+
+    // Game time is paid out in whole fixed steps: accumulate the frame's scaled time, step while a full step is owed
+    // (up to the cap), keep the remainder for the next frame, and let drawing interpolate across that remainder.
+    private void RunFixedSteps()
+    {
+        float step = Time.fixedDeltaTime;
+        _accumulator += Time.deltaTime;
+        int steps = 0;
+        while (_accumulator >= step && steps < MaxFixedStepsPerFrame)
+        {
+            Time.inFixedTimeStep = true;
+            Time.fixedTime += step;
+            Lifecycle.RunFixedUpdate();
+            Scheduler.Resume(WaitKind.FixedStep);
+            var scenes = SceneManager.LoadedScenes;
+            for (int i = 0; i < scenes.Count; i++) scenes[i].physicsIfAny?.Step(step);
+            Time.inFixedTimeStep = false;
+            _accumulator -= step;
+            steps++;
+        }
+        if (steps == MaxFixedStepsPerFrame && _accumulator > step) _accumulator = step;
+        interpolation = step > 0f ? System.Math.Clamp(_accumulator / step, 0f, 1f) : 0f;
+        var loaded = SceneManager.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++) loaded[i].physicsIfAny?.Interpolate(interpolation);
+    }
+
+    /// <summary>Ends the run: raises the quit event and writes the stored settings.</summary>
+    public void Shutdown()
+    {
+        Application.Quit();
+        Prefs.Save();
+    }
+}

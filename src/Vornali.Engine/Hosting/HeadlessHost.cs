@@ -1,0 +1,40 @@
+using System;
+using Vornali.Engine.App;
+
+namespace Vornali.Engine.Hosting;
+
+/// <summary>
+/// Runs the loop without a window or native library, at a fixed frame time, so a run with the same inputs
+/// repeats bit for bit. Scripted input plugs in through <see cref="InputScript"/>.
+/// </summary>
+public sealed class HeadlessHost : ILoopBackend
+{
+    public HeadlessHost(float frameTime = 1f / 60f, int randomSeed = 1)
+    {
+        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "frame time must be positive");
+        FrameTime = frameTime;
+        Loop = new EngineLoop(this, randomSeed);
+    }
+
+    public float FrameTime { get; }
+
+    public EngineLoop Loop { get; }
+
+    /// <summary>Called at the start of every frame with the frame's real time; scripted input sets device state here.</summary>
+    public Action<float>? InputScript { get; set; }
+
+    /// <summary>Called where a window would draw; headless visibility and mixing hook in here.</summary>
+    public Action? RenderHook { get; set; }
+
+    public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
+
+    public void Render() => RenderHook?.Invoke();
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Application.isQuitting; i++) Loop.Frame(FrameTime);
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+}

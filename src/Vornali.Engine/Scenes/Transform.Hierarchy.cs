@@ -1,0 +1,93 @@
+using System;
+using System.Numerics;
+
+namespace Vornali.Engine.Scenes;
+
+public partial class Transform
+{
+    /// <summary>Changes the parent; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, _parent)) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"'{gameObject.name}' cannot be parented under its own descendant");
+
+        Vector3 worldPosition = position;
+        Quaternion worldRotation = rotation;
+        Vector3 worldScale = lossyScale;
+
+        if (_parent is null) gameObject.scene.RemoveRoot(gameObject);
+        else _parent._children.Remove(this);
+
+        _parent = newParent;
+        if (newParent is null) gameObject.scene.AddRoot(gameObject);
+        else
+        {
+            newParent._children.Add(this);
+            if (newParent.gameObject.scene != gameObject.scene) gameObject.SetScene(newParent.gameObject.scene);
+        }
+
+        if (worldPositionStays)
+        {
+            if (newParent is null)
+            {
+                _localPosition = worldPosition;
+                _localRotation = worldRotation;
+                _localScale = worldScale;
+            }
+            else
+            {
+                _localPosition = newParent.InverseTransformPoint(worldPosition);
+                _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRotation);
+                Vector3 parentScale = newParent.lossyScale;
+                _localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            }
+        }
+        MarkDirty();
+        if (!gameObject.hooksHeld && !gameObject.isDestroyed) RefreshSubtree(this);
+    }
+
+    private static void RefreshSubtree(Transform node)
+    {
+        if (!node.gameObject.hooksHeld) node.gameObject.RefreshComponents();
+        for (int i = 0; i < node._children.Count; i++) RefreshSubtree(node._children[i]);
+    }
+
+    public void DetachChildren()
+    {
+        for (int i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null, true);
+    }
+
+    /// <summary>Removes this transform from its parent's list during destruction; no hooks run.</summary>
+    internal void DetachFromParent()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        _worldDirty = true;
+        version = ++_versionCounter;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_worldDirty) return;
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _localToWorld = local * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _lossyScale = _parent.lossyScale * _localScale;
+        }
+        _worldDirty = false;
+    }
+}

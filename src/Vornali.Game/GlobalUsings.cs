@@ -1,0 +1,1 @@
+global using Random = Vornali.Engine.App.Random;

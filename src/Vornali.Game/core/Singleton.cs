@@ -1,0 +1,33 @@
+using Vornali.Engine.Scenes;
+
+namespace Torvel;
+
+/// <summary>
+/// A component with one registered instance per type. A later duplicate removes its own component; the slot frees
+/// itself when the registered instance's object is destroyed.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+{
+    private static T? _Instance;
+
+    /// <summary>Keep the instance's object alive across scene loads; authored.</summary>
+    public bool dontDestroyOnLoad;
+
+    /// <summary>The registered instance, or null when none is registered or it has been destroyed; never searches or creates.</summary>
+    public static T? Instance => _Instance == null ? null : _Instance;
+
+    protected override void Awake()
+    {
+        if (Instance != null)
+        {
+            DestroyImmediate(this);
+            return;
+        }
+        _Instance = (T)this;
+        if (dontDestroyOnLoad) DontDestroyOnLoad(gameObject);
+        AwakeSingleton();
+    }
+
+    /// <summary>Called once when this instance registers.</summary>
+    protected virtual void AwakeSingleton() { }
+}
