@@ -96,4 +96,16 @@ public sealed class PrefsTests : IDisposable
         Assert.True(Log.Contains("could not be written", LogLevel.Error));
         Assert.Equal(2, Prefs.GetInt("Total_Coin"));
     }
+
+    [Fact]
+    public void The_loop_writes_changed_values_without_being_asked()
+    {
+        var host = new Vornali.Engine.Hosting.HeadlessHost();
+        Prefs.Open(_dir);
+        Prefs.SetInt("Total_Coin", 40);
+        host.RunSeconds(Vornali.Engine.Hosting.EngineLoop.AutoSaveInterval + 0.5f);
+
+        string saved = File.ReadAllText(Path.Combine(_dir, Prefs.FileName));
+        Assert.Contains("\"Total_Coin\": 40", saved);
+    }
 }
