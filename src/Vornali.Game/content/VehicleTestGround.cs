@@ -50,8 +50,15 @@ internal static partial class VehicleTestGround
         yield return 1f;
     }
 
-    /// <summary>Builds the ground into the scene being made (or the active scene) and returns its root.</summary>
-    public static GameObject Build()
+    private static readonly Template GroundTemplate = new(SceneName, BuildTree);
+
+    /// <summary>
+    /// Builds the ground into the scene being made (or the active scene) and returns its root. It goes through a
+    /// template so every creation hook sees the finished tree with its authored fields.
+    /// </summary>
+    public static GameObject Build() => SceneObject.Instantiate(GroundTemplate);
+
+    private static GameObject BuildTree()
     {
         var root = new GameObject(SceneName);
         GroundConfig asphalt = Surfaces.Asphalt();

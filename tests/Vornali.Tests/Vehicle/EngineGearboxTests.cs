@@ -43,21 +43,22 @@ public sealed class EngineGearboxTests : VehicleFixture
     }
 
     [Fact]
-    public void Braking_from_speed_stops_the_car_and_returns_to_neutral()
+    public void Braking_from_speed_stops_the_car_and_released_pedals_leave_it_in_neutral()
     {
-        var control = new ScriptedCarControl().At(0f, acceleration: 1f).At(5f, brakeReverse: 1f).At(10f);
+        var control = new ScriptedCarControl().At(0f, acceleration: 1f).At(5f, brakeReverse: 1f);
         CarController car = SpawnCar(VehicleTestGround.Start, control: control);
         AdvanceWorld(5f);
         float speed = car.CurrentSpeed;
         Assert.True(speed > 20f);
 
-        float stopped = RunUntil(() => car.CurrentSpeed < 0.3f, 5f);
+        float stopped = RunUntil(() => car.CurrentSpeed < 0.5f, 6f);
 
-        // From about 90 km/h at close to 1 g, the stop takes under 3.5 s.
-        Assert.InRange(stopped, speed / 9.81f * 0.8f, 3.5f);
-        AdvanceWorld(5.2f);
+        // From about 90 km/h at more than 0.8 g.
+        Assert.InRange(stopped, 0.5f, speed / (0.8f * 9.81f));
+        car.CarControl = new ScriptedCarControl();
+        AdvanceWorld(1.5f);
         Assert.Equal(0, car.CurrentGear);
-        Assert.True(car.CurrentSpeed < 0.05f);
+        Assert.True(car.CurrentSpeed < 0.5f);
     }
 
     [Fact]

@@ -36,21 +36,25 @@ public sealed class SteeringAidsTests : VehicleFixture
     }
 
     [Fact]
-    public void A_handbrake_turn_swings_the_car_round()
+    public void A_handbrake_turn_swings_the_car_round_and_it_drives_off_straight()
     {
+        // At about 70 km/h: steer right, pull the handbrake for half a second, then release onto light throttle.
         var control = new ScriptedCarControl()
             .At(0f, acceleration: 1f)
-            .At(4f, horizontal: 1f, handBrake: true)
-            .At(5.5f, horizontal: 1f);
+            .At(3.5f, horizontal: 1f)
+            .At(3.8f, horizontal: 1f, handBrake: true)
+            .At(4.3f, acceleration: 0.25f);
         CarController car = SpawnCar(VehicleTestGround.Start, control: control);
-        AdvanceWorld(4f);
+        AdvanceWorld(3.5f);
         float before = Heading(car);
 
-        AdvanceWorld(2.5f);
+        AdvanceWorld(4f);
         float turned = Mathf.DeltaAngle(before, Heading(car));
 
-        Assert.True(turned > 70f, $"turned {turned:0}°");
-        Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.9f, "the car rolled over");
+        Assert.InRange(turned, 90f, 180f);
+        Assert.InRange(MathF.Abs(car.VelocityAngle), 0f, 5f);
+        Assert.InRange(MathF.Abs(car.RB.angularVelocity.Y), 0f, 0.1f);
+        Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.95f, "the car rolled over");
     }
 
     [Fact]

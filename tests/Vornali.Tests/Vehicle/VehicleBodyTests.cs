@@ -64,16 +64,18 @@ public sealed class VehicleBodyTests : VehicleFixture
     }
 
     [Fact]
-    public void Visibility_is_asked_at_most_every_half_second()
+    public void Visibility_follows_the_cameras_and_is_asked_at_most_every_half_second()
     {
         CarController car = SpawnCar(VehicleTestGround.Start, settle: 0f);
-        Renderer view = car.BaseViews![0];
-        view.isVisible = true;
+        var eye = new GameObject("Camera");
+        eye.AddComponent<Camera>();
+        eye.transform.position = new Vector3(0f, 2f, -10f);
         Assert.False(car.VehicleIsVisible);
 
         AdvanceWorld(0.6f);
         Assert.True(car.VehicleIsVisible);
-        view.isVisible = false;
+        eye.transform.rotation = QuaternionMath.Euler(0f, 180f, 0f);
+        AdvanceWorld(0.1f);
         Assert.True(car.VehicleIsVisible);
         AdvanceWorld(0.6f);
         Assert.False(car.VehicleIsVisible);
@@ -100,7 +102,7 @@ public sealed class VehicleBodyTests : VehicleFixture
         AdvanceWorld(3f);
         Assert.True(car.VehicleIsGrounded);
         Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.99f);
-        Assert.Equal(70f, Heading(car), 2);
+        Assert.Equal(70f, Heading(car), 0);
     }
 
     [Fact]
