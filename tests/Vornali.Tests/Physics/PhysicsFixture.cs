@@ -12,7 +12,10 @@ namespace Vornali.Tests.Physics;
 public abstract class PhysicsFixture : EngineFixture
 {
     // Frames of exactly one fixed step, so a test counts steps; made after the base host, it starts a fresh engine.
-    private readonly HeadlessHost _stepHost = new(Time.DefaultFixedDeltaTime);
+    private HeadlessHost _stepHost = new(Time.DefaultFixedDeltaTime);
+
+    /// <summary>Throws the scene away and starts a fresh engine, for runs compared against each other.</summary>
+    protected void Restart() => _stepHost = new HeadlessHost(Time.DefaultFixedDeltaTime);
 
     protected static PhysicsWorld World => SceneManager.ActiveScene.physics;
 
