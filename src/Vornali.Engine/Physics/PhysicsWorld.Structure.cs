@@ -247,6 +247,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = c.transform.rotation;
         body.Tag = c;
         body.BeginCollide += _beginCollide;
+        body.EndCollide += _endCollide;
         body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.staticBody = body;
         c.staticVersion = c.transform.version;

@@ -7,6 +7,10 @@ namespace Vornali.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Continuous collision only for fast bodies (above 0.1 m per step at 50 Hz): slow ones rest better without it,
+    // since Jitter's speculative contacts hold them a little above the ground on a single point.
+    private const float CcdSpeed = 5f;
+
     /// <summary>Moves by code, kinematic targets, damping and gathered forces, just before the world step.</summary>
     private void SyncBeforeStep(float dt)
     {
@@ -34,7 +38,12 @@ public sealed partial class PhysicsWorld
                 body.Damping = (Rigidbody.Clamp01Step(rb.drag, dt), Rigidbody.Clamp01Step(rb.angularDrag, dt));
             }
             if (rb.isKinematic) DriveKinematic(rb, body, dt);
-            else rb.ApplyPendingForces(dt);
+            else
+            {
+                rb.ApplyPendingForces(dt);
+                bool fast = ((Vector3)body.Velocity).LengthSquared() > CcdSpeed * CcdSpeed;
+                if (body.EnableCcd != fast) body.EnableCcd = fast;
+            }
             rb.preStepVelocity = body.Velocity;
             rb.preStepAngularVelocity = body.AngularVelocity;
             rb.prevPosition = rb.currPosition;

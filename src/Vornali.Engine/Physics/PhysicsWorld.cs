@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = triggerFilter;
         queries = new RayQuery(this);
         _beginCollide = OnBeginCollide;
+        _endCollide = OnEndCollide;
         _seenHierarchyVersion = Transform.hierarchyVersion;
     }
 
@@ -99,8 +100,8 @@ public sealed partial class PhysicsWorld : IDisposable
         JBody body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.EnableCcd = true;
         body.BeginCollide += _beginCollide;
+        body.EndCollide += _endCollide;
         body.Position = rb.transform.position;
         body.Orientation = rb.transform.rotation;
         body.AffectedByGravity = rb.useGravity;
