@@ -49,8 +49,8 @@ internal static class FirstCar
             SteerChangeSpeedToVelocity = AnimationCurve.Linear(0f, 200f, 90f, 400f),
             SteerChangeSpeedFromVelocity = AnimationCurve.Linear(0f, 80f, 90f, 160f),
             HandBrakeAngularHelpCurve = AnimationCurve.Smooth((-3f, 0f), (-1f, 0.03f), (0f, 0.1f), (0.5f, 0.2f), (1.5f, 0.3f), (3f, 0.3f)),
-            AngularHelperCurve = AnimationCurve.Smooth((0f, 0f), (10f, 0.02f), (30f, 0.04f), (90f, 0.02f)),
-            PositiveChangeIntensity = AnimationCurve.Smooth((0f, 1f), (2f, 0.3f), (4f, 0f)),
+            AngularHelperCurve = AnimationCurve.Smooth((0f, 0f), (5f, 0f), (20f, 0.004f), (45f, 0.008f), (90f, 0.004f)),
+            PositiveChangeIntensity = AnimationCurve.Smooth((0f, 1f), (0.8f, 0.5f), (1.5f, 0f)),
             OppositeChangeIntensity = AnimationCurve.Smooth((0f, 1f), (2f, 1.5f)),
         },
     };

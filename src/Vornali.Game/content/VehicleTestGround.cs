@@ -16,9 +16,9 @@ internal static partial class VehicleTestGround
 {
     public const string SceneName = "VehicleTestGround";
 
-    /// <summary>The asphalt straight: x in ±50, z from -50 to 1950.</summary>
+    /// <summary>The asphalt straight: x in ±50, z from -50 to 2950.</summary>
     public static readonly Vector3 Start = new(0f, 0f, 0f);
-    public const float StraightLength = 2000f;
+    public const float StraightLength = 3000f;
 
     /// <summary>Centres of the marked strips, each 50 m wide (x) and 300 m long (z from -50).</summary>
     public static readonly Vector3 GrassCentre = new(-75f, 0f, 100f);
