@@ -77,18 +77,54 @@ public sealed class SteeringAidsTests : VehicleFixture
         var control = new ScriptedCarControl().At(0f, acceleration: 0.3f);
         CarController car = SpawnCar(VehicleTestGround.Start, control: control);
         AdvanceWorld(2f);
-        // Throw the car into a 35° slide to the right at 20 m/s in second gear.
-        car.CurrentGear = 2;
-        Vector3 motion = Vector3.Transform(car.transform.forward, QuaternionMath.AngleAxis(35f, Vector3.UnitY));
-        car.RB.velocity = motion * 20f;
-        FixedSteps(3);
+        ThrowIntoSlide(car, 35f, 20f);
         Assert.True(car.VelocityAngle > 25f);
-        Assert.True(FrontLeft(car).steerAngle > 0f, "the help steers into the slide");
+        Assert.True(FrontLeft(car).steerAngle > 5f, "the help steers into the slide");
 
         AdvanceWorld(3f);
 
         Assert.InRange(MathF.Abs(car.VelocityAngle), 0f, 5f);
         Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.9f);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void The_slide_help_works_only_in_a_forward_gear(int gear, bool helps)
+    {
+        CarController car = SpawnCar(VehicleTestGround.Start, control: new ScriptedCarControl());
+        car.Gearbox.AutomaticGearBox = false;
+        car.CurrentGear = gear;
+        Vector3 yawBefore = car.RB.angularVelocity;
+
+        ThrowIntoSlide(car, 40f, 15f);
+
+        Assert.Equal(helps, FrontLeft(car).steerAngle > 1f);
+        Assert.True(MathF.Abs(FrontLeft(car).steerAngle) <= car.Steer.MaxSteerAngle);
+        Assert.Equal(0f, yawBefore.Y, 3);
+    }
+
+    /// <summary>Sets the car moving at <paramref name="angle"/> degrees right of its nose and lets three steps run.</summary>
+    private void ThrowIntoSlide(CarController car, float angle, float speed)
+    {
+        if (car.CurrentGear > 0) car.CurrentGear = 2;
+        Vector3 motion = Vector3.Transform(car.transform.forward, QuaternionMath.AngleAxis(angle, Vector3.UnitY));
+        car.RB.velocity = motion * speed;
+        FixedSteps(3);
+    }
+
+    [Fact]
+    public void The_steering_wheel_turns_with_the_steer_angle()
+    {
+        CarController car = SpawnCar(VehicleTestGround.Start, control: new ScriptedCarControl().At(0f, horizontal: 0.5f));
+        AdvanceWorld(1f);
+        float steer = FrontLeft(car).steerAngle;
+        Assert.Equal(12.5f, steer, 2);
+
+        // Half of the 25° range turns the wheel half of its 450°: 225° about the column, on top of its tilt.
+        Quaternion expected = QuaternionMath.AngleAxis(20f, Vector3.UnitX) * QuaternionMath.AngleAxis(225f, -Vector3.UnitZ);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, car.SteerWheel!.localRotation)) > 0.9999f);
     }
 
     [Fact]
