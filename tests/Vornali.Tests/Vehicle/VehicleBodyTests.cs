@@ -126,4 +126,23 @@ public sealed class VehicleBodyTests : VehicleFixture
         FixedSteps(5);
         Assert.True(stays > 0);
     }
+
+    [Fact]
+    public void Hitting_a_parked_car_reports_its_body_to_both_cars()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 0.6f);
+        CarController parked = SpawnCar(VehicleTestGround.Start + new Vector3(-20f, 0f, 30f));
+        CarController moving = SpawnCar(VehicleTestGround.Start + new Vector3(-20f, 0f, 0f), control: control);
+        Rigidbody? hitByMoving = null, hitByParked = null;
+        moving.CollisionAction += (_, collision) => hitByMoving ??= collision.rigidbody;
+        parked.CollisionAction += (_, collision) => hitByParked ??= collision.rigidbody;
+
+        float took = RunUntil(() => hitByMoving is not null && hitByParked is not null, 10f);
+
+        Assert.False(float.IsNaN(took), "no contact between the cars");
+        Assert.Same(parked.RB, hitByMoving);
+        Assert.Same(moving.RB, hitByParked);
+        FixedSteps(25);
+        Assert.True(parked.CurrentSpeed > 0.5f, "the parked car was not pushed");
+    }
 }
