@@ -1,5 +1,6 @@
 using System;
 using Vornali.Engine.App;
+using Vornali.Engine.Rendering;
 
 namespace Vornali.Engine.Hosting;
 
@@ -14,6 +15,7 @@ public sealed class HeadlessHost : ILoopBackend
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "frame time must be positive");
         FrameTime = frameTime;
         Loop = new EngineLoop(this, randomSeed);
+        RenderWorld.Reset();
     }
 
     public float FrameTime { get; }
@@ -23,12 +25,16 @@ public sealed class HeadlessHost : ILoopBackend
     /// <summary>Called at the start of every frame with the frame's real time; scripted input sets device state here.</summary>
     public Action<float>? InputScript { get; set; }
 
-    /// <summary>Called where a window would draw; headless visibility and mixing hook in here.</summary>
+    /// <summary>Called where a window would draw, after particles, trails and visibility are updated; mixing hooks in here.</summary>
     public Action? RenderHook { get; set; }
 
     public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
 
-    public void Render() => RenderHook?.Invoke();
+    public void Render()
+    {
+        RenderWorld.Prepare();
+        RenderHook?.Invoke();
+    }
 
     public void RunFrames(int frames)
     {
