@@ -1,5 +1,6 @@
 using System;
 using Vornali.Engine.App;
+using Vornali.Engine.Audio;
 
 namespace Vornali.Engine.Hosting;
 
@@ -28,7 +29,12 @@ public sealed class HeadlessHost : ILoopBackend
 
     public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
 
-    public void Render() => RenderHook?.Invoke();
+    /// <summary>No audio device here: the mixer's playheads advance by the frame's real time instead.</summary>
+    public void Render()
+    {
+        Mixer.Advance(FrameTime);
+        RenderHook?.Invoke();
+    }
 
     public void RunFrames(int frames)
     {
