@@ -45,9 +45,15 @@ public sealed class VehicleBodyTests : VehicleFixture
         float speed = car.CurrentSpeed;
 
         Assert.Equal(speed * 3.6f, car.SpeedInHour, 3);
-        B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.Mile;
-        Assert.Equal(speed * 2.2369363f, car.SpeedInHour, 3);
-        B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.KM;
+        try
+        {
+            B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.Mile;
+            Assert.Equal(speed * 2.2369363f, car.SpeedInHour, 3);
+        }
+        finally
+        {
+            B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.KM;
+        }
     }
 
     [Fact]
