@@ -203,8 +203,10 @@ public partial class Wheel : MoveableDO
         }
     }
 
+    // The physics wheel stops spinning too: a car put back on its wheels should not land on spinning tyres.
     private void OnResetAction()
     {
+        PhysicsWheel.ResetState();
         CurrentForwardSlip = 0f;
         CurrentSidewaysSlip = 0f;
         SlipNormalized = 0f;

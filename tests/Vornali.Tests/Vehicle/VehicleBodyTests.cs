@@ -92,7 +92,11 @@ public sealed class VehicleBodyTests : VehicleFixture
     {
         CarController car = SpawnCar(VehicleTestGround.Start + new Vector3(20f, 0f, 20f), heading: 70f, settle: 0f);
         car.transform.SetPositionAndRotation(car.transform.position + Vector3.UnitY * 1.2f, QuaternionMath.Euler(0f, 70f, 180f));
+        // Throttle on the roof spins the driven wheels in the air.
+        car.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);
         AdvanceWorld(2f);
+        car.CarControl = null;
+        Assert.True(car.Wheels[2].RPM > 100f);
         Vector3 before = car.transform.position;
         int resets = 0;
         car.ResetVehicleAction += () => resets++;
@@ -102,6 +106,7 @@ public sealed class VehicleBodyTests : VehicleFixture
         Assert.Equal(1, resets);
         Assert.Equal(before.Y + 2f, car.transform.position.Y, 3);
         Assert.Equal(Vector3.Zero, car.RB.velocity);
+        Assert.All(car.Wheels, wheel => Assert.Equal(0f, wheel.RPM));
         Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.999f);
         Assert.Equal(70f, Heading(car), 1);
 
