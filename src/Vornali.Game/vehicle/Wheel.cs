@@ -117,8 +117,15 @@ public partial class Wheel : MoveableDO
             DestroyImmediate(this);
             return;
         }
+        RaycastWheel? physics = GetComponent<RaycastWheel>();
+        if (physics == null)
+        {
+            Log.Error($"[{name}] Wheel without RaycastWheel");
+            DestroyImmediate(this);
+            return;
+        }
         Vehicle = vehicle!;
-        PhysicsWheel = GetComponent<RaycastWheel>()!;
+        PhysicsWheel = physics!;
         PhysicsWheel.ConfigureSubsteps(40f, 13, 8);
         LocalPositionOnAwake = transform.localPosition;
         InitDamageObject();
