@@ -111,8 +111,12 @@ public sealed class QueryTests : PhysicsFixture
     public void RayAlongAMeshGridLineStillFindsTheGround()
     {
         MeshGround(GridMesh(10, 2f));
-        // x = 0 and z = 0 run exactly along shared triangle edges.
-        Assert.True(Physics.Raycast(new Vector3(0.3f, 2f, 0.7f), -Vector3.UnitY, out RaycastHit hit));
+        // x = 0 and z = 0 run exactly along shared triangle edges; (0, 0) is a shared vertex.
+        Assert.True(Physics.Raycast(new Vector3(0f, 2f, 0.7f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(2f, hit.distance, 4);
+        Assert.True(Physics.Raycast(new Vector3(0f, 2f, 0f), -Vector3.UnitY, out hit));
+        Assert.True(hit.point.Length() < 1e-3f);
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 2f, 0.7f), -Vector3.UnitY, out hit));
         Assert.Equal(2f, hit.distance, 4);
         Assert.True(hit.triangleIndex >= 0);
         Assert.True(hit.normal.Y > 0.99f);

@@ -196,4 +196,65 @@ public sealed class WheelTests : PhysicsFixture
             return car.position + car.body.transform.forward;
         }
     }
+
+    [Fact]
+    public void DisabledWheelDropsItsCornerAndAirborneWheelKeepsSpinning()
+    {
+        Ground();
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        Seconds(1f);
+        car.wheels[3].enabled = false;
+        Seconds(2f);
+        Assert.False(car.wheels[3].isGrounded);
+        Assert.False(car.wheels[3].GetGroundHit(out _));
+        // The rear right corner now rests on the chassis box.
+        Vector3 corner = car.body.transform.TransformPoint(new Vector3(0.8f, 0f, -1.3f));
+        Assert.True(corner.Y < 0.35f, $"corner still held up at {corner.Y}");
+
+        car.wheels[3].enabled = true;
+        car.body.transform.position += new Vector3(0f, 3f, 0f);
+        car.Drive(100f);
+        Steps(5);
+        Assert.False(car.wheels[2].isGrounded);
+        Assert.True(car.wheels[2].rpm > 0f, "drive spins a wheel in the air");
+        car.wheels[2].GetWorldPose(out Vector3 pose, out _);
+        Vector3 mount = car.wheels[2].transform.position;
+        Assert.True(Vector3.Distance(pose, mount) > 0.1f, "hangs toward full travel while airborne");
+    }
+
+    [Fact]
+    public void BrakeStopsAWheelButNeverReversesIt()
+    {
+        Ground();
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        Seconds(1f);
+        car.body.velocity = new Vector3(0f, 0f, 0.3f);
+        car.Brake(3000f);
+        for (int i = 0; i < 50; i++)
+        {
+            Steps(1);
+            foreach (RaycastWheel w in car.wheels) Assert.True(w.rpm >= 0f, $"spun backwards at {w.rpm} rpm");
+        }
+        foreach (RaycastWheel w in car.wheels) Assert.Equal(0f, w.rpm);
+        Assert.True(car.speed < 0.005f);
+    }
+
+    [Fact]
+    public void DrivesOnATriangleRoadAcrossItsEdges()
+    {
+        MeshGround(GridMesh(60, 2f));
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, -50f), Quaternion.Identity);
+        Seconds(1f);
+        car.Drive(600f);
+        float minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 300; i++)
+        {
+            Steps(1);
+            minY = MathF.Min(minY, car.position.Y);
+            maxY = MathF.Max(maxY, car.position.Y);
+        }
+        Assert.True(car.position.Z > -15f, $"only reached z {car.position.Z}");
+        Assert.True(maxY - minY < 0.03f, $"bounced over the mesh: {minY}..{maxY}");
+        Assert.True(MathF.Abs(car.position.X) < 0.05f);
+    }
 }
