@@ -111,7 +111,7 @@ public abstract class Collider : Behaviour
         world.structureDirty = true;
     }
 
-    internal override void OnEnableInternal() => gameObject.scene.physics.AddCollider(this);
+    internal override void OnEnableInternal() => PhysicsWorld.For(gameObject).AddCollider(this);
 
     internal override void OnDisableInternal() => world?.RemoveCollider(this);
 }

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     internal void EnsureStructure()
     {
         if (_disposed) return;
+        if (Orphans.Count > 0 && ReferenceEquals(scene, SceneManager.ActiveScene)) AdoptOrphans();
         if (Transform.hierarchyVersion != _seenHierarchyVersion)
         {
             _seenHierarchyVersion = Transform.hierarchyVersion;
@@ -46,7 +47,11 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             if (rb.motionDirty) ApplyMotionType(rb);
             if (rb.shapesDirty) RebuildBody(rb);
-            if (rb.massDirty) ApplyMass(rb);
+            if (rb.massDirty)
+            {
+                ApplyMass(rb);
+                if (rb.wheels.Count > 0) ComputeSprungMasses(rb);
+            }
         }
 
         for (int i = 0; i < _colliders.Count; i++)

@@ -29,7 +29,7 @@ public sealed partial class Rigidbody : Component
     public float mass
     {
         get => _mass;
-        set { _mass = value >= 1e-7f ? value : 1e-7f; massDirty = true; }
+        set { _mass = value >= 1e-7f ? value : 1e-7f; massDirty = true; MarkStructure(); }
     }
 
     /// <summary>Linear drag per second: each step scales the velocity by 1 − drag·dt.</summary>
@@ -67,13 +67,14 @@ public sealed partial class Rigidbody : Component
     public Vector3 inertiaTensor
     {
         get { world?.EnsureStructure(); return _inertiaTensor; }
-        set { _inertiaTensor = Vector3.Max(value, new Vector3(1e-7f)); _inertiaSet = true; massDirty = true; }
+        set { _inertiaTensor = Vector3.Max(value, new Vector3(1e-7f)); _inertiaSet = true; massDirty = true; MarkStructure(); }
     }
 
     public void ResetInertiaTensor()
     {
         _inertiaSet = false;
         massDirty = true;
+        MarkStructure();
     }
 
     /// <summary>A kinematic body is moved by code (MovePosition/MoveRotation or its transform) and pushes dynamic ones.</summary>
@@ -242,7 +243,7 @@ public sealed partial class Rigidbody : Component
         body!.AllowedMotion = axes;
     }
 
-    internal override void OnEnableInternal() => gameObject.scene.physics.AddBody(this);
+    internal override void OnEnableInternal() => PhysicsWorld.For(gameObject).AddBody(this);
 
     internal override void OnDisableInternal() => world?.RemoveBody(this);
 

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
@@ -207,6 +208,46 @@ public sealed class BodyTests : PhysicsFixture
         Assert.InRange(onMesh.transform.position.Y, 1.45f, 1.52f);
         Assert.Same(terrain, Terrain.activeTerrain);
         Assert.Equal(2f, terrain.SampleHeight(new Vector3(5f, 0f, 5f)), 4);
+    }
+
+    [Fact]
+    public void BodyKeptAcrossASceneLoadGoesOnInTheNewScenesWorld()
+    {
+        SceneManager.SetBuildList(new[]
+        {
+            new SceneDefinition("A", _ => Build(0f)),
+            new SceneDefinition("B", _ => Build(-5f)),
+        });
+        SceneManager.LoadSceneNow(0);
+        Rigidbody kept = Box(new Vector3(0f, 1f, 0f), Vector3.One, 1f, "Kept");
+        SceneObject.DontDestroyOnLoad(kept.gameObject);
+        Seconds(1f);
+        Assert.InRange(kept.transform.position.Y, 0.45f, 0.55f);
+        SceneManager.LoadSceneNow(1);
+        kept.WakeUp();
+        Seconds(2f);
+        // Scene B's floor is 5 m lower: the kept box joined B's world and fell onto it.
+        Assert.InRange(kept.transform.position.Y, -4.55f, -4.45f);
+
+        static IEnumerable<float> Build(float floorY)
+        {
+            Ground(floorY);
+            yield return 1f;
+        }
+    }
+
+    [Fact]
+    public void FrozenRotationIgnoresOffCentreImpulses()
+    {
+        Rigidbody body = Box(Vector3.Zero, Vector3.One, 1f);
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        Steps(1);
+        body.AddForceAtPosition(new Vector3(0f, 1f, 1f), new Vector3(0.5f, 0f, 0f), ForceMode.Impulse);
+        Steps(10);
+        Assert.Equal(Quaternion.Identity, body.transform.rotation);
+        Assert.Equal(0f, body.transform.position.Y, 5);
+        Assert.True(body.transform.position.Z > 0.1f);
     }
 
     private sealed class Vector3Comparer(float tolerance) : System.Collections.Generic.IEqualityComparer<Vector3>
