@@ -54,11 +54,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal World jitter => _world;
 
-    internal IReadOnlyList<Rigidbody> bodies => _bodies;
-
-    /// <summary>Number of Jitter bodies, static ones included.</summary>
-    internal int jitterBodyCount => _world.RigidBodies.Count;
-
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {

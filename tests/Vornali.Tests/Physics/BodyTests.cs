@@ -210,6 +210,42 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(2f, terrain.SampleHeight(new Vector3(5f, 0f, 5f)), 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.35f)]
+    [InlineData(0.9f, 0f, 1.5f)]
+    [InlineData(0f, 0.9f, 1.5f)]
+    public void BouncinessIsTheLargerOfBothColliders(float ballBounce, float groundBounce, float minRebound)
+    {
+        Ground().bounciness = groundBounce;
+        Rigidbody ball = Sphere(new Vector3(0f, 3f, 0f), 0.25f, 1f);
+        ball.GetComponent<SphereCollider>()!.bounciness = ballBounce;
+        float peakAfterImpact = 0f;
+        bool fell = false;
+        for (int i = 0; i < 150; i++)
+        {
+            Steps(1);
+            if (ball.velocity.Y < -5f) fell = true;
+            if (fell && ball.velocity.Y > 0f) peakAfterImpact = MathF.Max(peakAfterImpact, ball.transform.position.Y);
+        }
+        if (minRebound < 1f) Assert.True(peakAfterImpact < minRebound, $"rebounded to {peakAfterImpact}");
+        else Assert.True(peakAfterImpact > minRebound, $"rebounded only to {peakAfterImpact}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(0f, 1f, 10f - 0.5f * 9.81f)]
+    [InlineData(1f, 1f, 10f - 9.81f)]
+    public void FrictionIsTheMeanOfBothColliders(float groundFriction, float boxFriction, float speedAfterOneSecond)
+    {
+        Ground().friction = groundFriction;
+        Rigidbody box = Box(new Vector3(0f, 0.5f, 0f), Vector3.One, 10f);
+        box.GetComponent<BoxCollider>()!.friction = boxFriction;
+        Steps(5);
+        box.velocity = new Vector3(10f, 0f, 0f);
+        Seconds(1f);
+        Assert.InRange(box.velocity.X, speedAfterOneSecond - 0.3f, speedAfterOneSecond + 0.3f);
+    }
+
     [Fact]
     public void BodyKeptAcrossASceneLoadGoesOnInTheNewScenesWorld()
     {
