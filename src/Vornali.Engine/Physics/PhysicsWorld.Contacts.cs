@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld
     // stop a falling body just short of the ground for a step or two, which is not a separation.
     private const int ExitGraceSteps = 2;
     private readonly Collision _collision = new();
-    private static readonly EntryOrder EntryComparer = new();
+    // Span sorts with a cached delegate: Array.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<ArbiterEntry> EntryOrder = CompareEntries;
 
     // With CCD Jitter keeps speculative contacts ahead of an impact; a point counts as touching once it is this
     // close (m) or carried an impulse.
@@ -61,22 +62,19 @@ public sealed partial class PhysicsWorld
         public bool quiet;
     }
 
-    private sealed class EntryOrder : IComparer<ArbiterEntry>
+    private static int CompareEntries(ArbiterEntry x, ArbiterEntry y)
     {
-        public int Compare(ArbiterEntry x, ArbiterEntry y)
-        {
-            int c = x.pairKey.CompareTo(y.pairKey);
-            if (c != 0) return c;
-            c = x.shape1.CompareTo(y.shape1);
-            return c != 0 ? c : x.shape2.CompareTo(y.shape2);
-        }
+        int c = x.pairKey.CompareTo(y.pairKey);
+        if (c != 0) return c;
+        c = x.shape1.CompareTo(y.shape1);
+        return c != 0 ? c : x.shape2.CompareTo(y.shape2);
     }
 
     private static ulong PairKey(Collider a, Collider b) => ((ulong)(uint)a.colliderId << 32) | (uint)b.colliderId;
 
     /// <summary>
-    /// A new arbiter, before the solve: per-collider materials (the mean friction and bounciness of its two
-    /// colliders) and the approach velocity (body 1 relative to body 2 at the first point), kept until it ends.
+    /// A new arbiter, before the solve: per-collider materials (the mean friction and the larger bounciness of its
+    /// two colliders; the bodies already carry the bounciness, which Jitter reads earlier) and the approach velocity (body 1 relative to body 2 at the first point), kept until it ends.
     /// </summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -87,7 +85,7 @@ public sealed partial class PhysicsWorld
         Collider? c2 = ColliderOf(arbiter.Body2, data.Key.Key2);
         if (c1 is null || c2 is null) return;
         data.Friction = 0.5f * (c1.friction + c2.friction);
-        data.Restitution = 0.5f * (c1.bounciness + c2.bounciness);
+        data.Restitution = MathF.Max(c1.bounciness, c2.bounciness);
     }
 
     private void OnEndCollide(Arbiter arbiter) => _approach.Remove(arbiter.Handle.Data.Key);
@@ -96,7 +94,7 @@ public sealed partial class PhysicsWorld
     private void DispatchContacts()
     {
         GatherArbiters();
-        Array.Sort(_entries, 0, _entryCount, EntryComparer);
+        _entries.AsSpan(0, _entryCount).Sort(EntryOrder);
         BuildPairs();
 
         if (_keptPairs.Length < _pairCount + _previousPairCount) Array.Resize(ref _keptPairs, _pairCount + _previousPairCount);

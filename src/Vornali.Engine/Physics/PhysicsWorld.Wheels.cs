@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || wheel.world is not null) return;
         wheel.world = this;
-        if (wheel.wheelId == 0) wheel.wheelId = _nextWheelId++;
+        wheel.wheelId = _nextWheelId++;
         _wheels.Add(wheel);
         structureDirty = true;
     }

@@ -196,4 +196,105 @@ public sealed class WheelTests : PhysicsFixture
             return car.position + car.body.transform.forward;
         }
     }
+
+    [Fact]
+    public void DisabledWheelDropsItsCornerAndAirborneWheelKeepsSpinning()
+    {
+        Ground();
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        Seconds(1f);
+        car.wheels[3].enabled = false;
+        Seconds(2f);
+        Assert.False(car.wheels[3].isGrounded);
+        Assert.False(car.wheels[3].GetGroundHit(out _));
+        // The rear right corner now rests on the chassis box.
+        Vector3 corner = car.body.transform.TransformPoint(new Vector3(0.8f, 0f, -1.3f));
+        Assert.True(corner.Y < 0.35f, $"corner still held up at {corner.Y}");
+
+        car.wheels[3].enabled = true;
+        car.body.transform.position += new Vector3(0f, 3f, 0f);
+        car.Drive(100f);
+        Steps(5);
+        Assert.False(car.wheels[2].isGrounded);
+        Assert.True(car.wheels[2].rpm > 0f, "drive spins a wheel in the air");
+        car.wheels[2].GetWorldPose(out Vector3 pose, out _);
+        Vector3 mount = car.wheels[2].transform.position;
+        Assert.True(Vector3.Distance(pose, mount) > 0.1f, "hangs toward full travel while airborne");
+    }
+
+    [Fact]
+    public void BrakeStopsAWheelButNeverReversesIt()
+    {
+        Ground();
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        Seconds(1f);
+        car.body.velocity = new Vector3(0f, 0f, 0.3f);
+        car.Brake(3000f);
+        for (int i = 0; i < 50; i++)
+        {
+            Steps(1);
+            foreach (RaycastWheel w in car.wheels) Assert.True(w.rpm >= 0f, $"spun backwards at {w.rpm} rpm");
+        }
+        foreach (RaycastWheel w in car.wheels) Assert.Equal(0f, w.rpm);
+        Assert.True(car.speed < 0.005f);
+    }
+
+    [Fact]
+    public void DrivesOnATriangleRoadAcrossItsEdges()
+    {
+        MeshGround(GridMesh(60, 2f));
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, -50f), Quaternion.Identity);
+        Seconds(1f);
+        car.Drive(600f);
+        float minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 300; i++)
+        {
+            Steps(1);
+            minY = MathF.Min(minY, car.position.Y);
+            maxY = MathF.Max(maxY, car.position.Y);
+        }
+        Assert.True(car.position.Z > -15f, $"only reached z {car.position.Z}");
+        Assert.True(maxY - minY < 0.03f, $"bounced over the mesh: {minY}..{maxY}");
+        Assert.True(MathF.Abs(car.position.X) < 0.05f);
+    }
+
+    [Fact]
+    public void TwoMetreDropIsCaughtWithoutBouncingBack()
+    {
+        Ground();
+        TestCar car = TestCar.Build(new Vector3(0f, 2.5f, 0f), Quaternion.Identity);
+        bool landed = false;
+        float reboundPeak = float.MinValue, lowest = float.MaxValue;
+        for (int i = 0; i < 200; i++)
+        {
+            Steps(1);
+            if (car.wheels[0].isGrounded) landed = true;
+            if (!landed) continue;
+            lowest = MathF.Min(lowest, car.position.Y);
+            if (car.body.velocity.Y > 0f) reboundPeak = MathF.Max(reboundPeak, car.position.Y);
+        }
+        Assert.True(reboundPeak < 0.6f, $"bounced back up to {reboundPeak}");
+        Assert.True(lowest > 0.35f, $"bottomed out to {lowest}: the chassis hit the ground");
+        Assert.InRange(car.position.Y, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void CoastingOverBumpsNeverGainsEnergy()
+    {
+        MeshGround(GridMesh(80, 1f, static (x, z) => 0.04f * MathF.Sin(x * 1.7f) + 0.03f * MathF.Sin(z * 2.3f + 1f)));
+        TestCar car = TestCar.Build(new Vector3(0f, 0.55f, -35f), Quaternion.Identity);
+        Seconds(1f);
+        car.body.velocity = new Vector3(0f, 0f, 12f);
+        Seconds(0.5f);
+        float Energy() => 0.5f * TestCar.Mass * car.body.velocity.LengthSquared() + TestCar.Mass * 9.81f * car.position.Y;
+        float start = Energy(), peak = start;
+        for (int i = 0; i < 200; i++)
+        {
+            Steps(1);
+            peak = MathF.Max(peak, Energy());
+        }
+        // Spring energy is not counted, so allow for what the spring holds at the bumps' amplitude (k·x²/2 per corner).
+        Assert.True(peak < start + 4f * 0.5f * 35000f * 0.07f * 0.07f, $"energy rose from {start} to {peak} J");
+        Assert.True(Energy() < start, "rolled on without losing energy");
+    }
 }
