@@ -1,6 +1,7 @@
 using System;
 using Vornali.Engine.App;
 using Vornali.Engine.Audio;
+using Vornali.Engine.Rendering;
 
 namespace Vornali.Engine.Hosting;
 
@@ -15,6 +16,7 @@ public sealed class HeadlessHost : ILoopBackend
         if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "frame time must be positive");
         FrameTime = frameTime;
         Loop = new EngineLoop(this, randomSeed);
+        RenderWorld.Reset();
     }
 
     public float FrameTime { get; }
@@ -24,14 +26,15 @@ public sealed class HeadlessHost : ILoopBackend
     /// <summary>Called at the start of every frame with the frame's real time; scripted input sets device state here.</summary>
     public Action<float>? InputScript { get; set; }
 
-    /// <summary>Called where a window would draw; headless visibility and mixing hook in here.</summary>
+    /// <summary>Called where a window would draw, after particles, trails and visibility are updated; mixing hooks in here.</summary>
     public Action? RenderHook { get; set; }
 
     public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
 
-    /// <summary>No audio device here: the mixer's playheads advance by the frame's real time instead.</summary>
+    /// <summary>Updates particles, trails and visibility as a window would; with no audio device the mixer's playheads advance by the frame's real time.</summary>
     public void Render()
     {
+        RenderWorld.Prepare();
         Mixer.Advance(FrameTime);
         RenderHook?.Invoke();
     }

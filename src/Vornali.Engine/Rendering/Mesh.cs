@@ -7,8 +7,12 @@ namespace Vornali.Engine.Rendering;
 /// Triangle mesh data in local space: positions, normals, texture coordinates, colours and an index list
 /// (clockwise front faces seen from outside, in the left-handed world). Any edit through a setter or
 /// <see cref="MarkModified"/> bumps <see cref="version"/>, which tells the renderer and colliders to rebuild.
+/// The index list may be split into sub-meshes, one per material slot of the renderer; <see cref="triangles"/>
+/// is all of them in order. The renderer re-sends only the vertex arrays after an edit that keeps the vertex
+/// count and the same index array; assign <see cref="triangles"/> (or call <see cref="SetTriangles"/>) to change
+/// the topology.
 /// </summary>
-public sealed class Mesh
+public sealed partial class Mesh
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private Vector3[] _normals = Array.Empty<Vector3>();
@@ -58,6 +62,7 @@ public sealed class Mesh
             int[] t = value ?? Array.Empty<int>();
             if (t.Length % 3 != 0) throw new ArgumentException("triangle index count must be a multiple of 3", nameof(value));
             _triangles = t;
+            _subMeshStarts = new[] { 0 };
             MarkModified();
         }
     }
@@ -71,6 +76,7 @@ public sealed class Mesh
         _uv = Array.Empty<Vector2>();
         _colors = Array.Empty<Color>();
         _triangles = Array.Empty<int>();
+        _subMeshStarts = new[] { 0 };
         bounds = default;
         MarkModified();
     }

@@ -11,7 +11,7 @@ public static class GameContent
 
     public static void Register()
     {
-        var scenes = new List<SceneDefinition> { new("Garage", BuildStart) };
+        var scenes = new List<SceneDefinition> { new("Garage", StartScreenScene.Build) };
         for (int level = 1; level <= LevelCount; level++) scenes.Add(new SceneDefinition($"Level{level}", BuildStart));
         SceneManager.SetBuildList(scenes);
     }

@@ -1,0 +1,55 @@
+using System;
+using System.Collections.Generic;
+using Vornali.Engine.App;
+
+namespace Vornali.Engine.Rendering;
+
+/// <summary>The graphics quality levels and the one in use. The window host reads <see cref="current"/> every frame.</summary>
+public static class QualitySettings
+{
+    public const int DefaultLevel = 3;
+
+    private static readonly QualityLevel[] Levels =
+    {
+        new("Very Low", 0, 0f, 0, 256),
+        new("Low", 512, 40f, 0, 512),
+        new("Medium", 1024, 60f, 0, 1024),
+        new("High", 2048, 80f, 2, 2048),
+        new("Very High", 2048, 110f, 4, 4096),
+        new("Ultra", 4096, 150f, 8, 8192),
+    };
+
+    private static readonly string[] LevelNames = Array.ConvertAll(Levels, l => l.Name);
+
+    private static int _level = DefaultLevel;
+
+    /// <summary>The level names, lowest first (a copy).</summary>
+    public static string[] names => (string[])LevelNames.Clone();
+
+    public static IReadOnlyList<QualityLevel> levels => Levels;
+
+    public static QualityLevel current => Levels[_level];
+
+    public static int GetQualityLevel() => _level;
+
+    /// <summary>
+    /// Switches level; an index out of range is clamped with a log line. Shadow size and particle budget change at
+    /// the next frame; multisampling only when the window is opened again.
+    /// </summary>
+    public static void SetQualityLevel(int index)
+    {
+        int clamped = Math.Clamp(index, 0, Levels.Length - 1);
+        if (clamped != index) Log.Warning($"Quality level {index} does not exist; using {clamped} ({Levels[clamped].Name})");
+        _level = clamped;
+    }
+
+    public static int shadowResolution => current.ShadowResolution;
+
+    public static float shadowDistance => current.ShadowDistance;
+
+    public static int antiAliasing => current.Msaa;
+
+    public static int particleBudget => current.ParticleBudget;
+
+    internal static void Reset() => _level = DefaultLevel;
+}
