@@ -56,18 +56,28 @@ internal sealed unsafe partial class RaylibUiPainter : IDisposable
         if (c.A == 0) return;
         uint texture = image.sprite is null ? Rlgl.GetTextureIdDefault() : TextureFor(image.sprite);
         ReadOnlySpan<Vector2> positions = _mesh.positions, uvs = _mesh.uvs;
-        Rlgl.CheckRenderBatchLimit(count);
+        // Submitted as quads with the last corner repeated: rlgl keeps a draw call's texture only while the mode
+        // stays the same, and text and raylib's own textured shapes are quads.
+        Rlgl.CheckRenderBatchLimit(count / 3 * 4);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int v = 0; v < count; v++)
+        for (int v = 0; v + 2 < count; v += 3)
         {
-            // Sprite rows are stored top first while engine v runs up, hence 1 − v.
-            Rlgl.TexCoord2f(uvs[v].X, 1f - uvs[v].Y);
-            Rlgl.Vertex2f(positions[v].X, screenHeight - positions[v].Y);
+            Corner(positions[v], uvs[v], screenHeight);
+            Corner(positions[v + 1], uvs[v + 1], screenHeight);
+            Corner(positions[v + 2], uvs[v + 2], screenHeight);
+            Corner(positions[v + 2], uvs[v + 2], screenHeight);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // Sprite rows are stored top first while engine v runs up, hence 1 − v; window y runs down, hence the flip.
+    private static void Corner(Vector2 position, Vector2 uv, int screenHeight)
+    {
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        Rlgl.Vertex2f(position.X, screenHeight - position.Y);
     }
 
     private uint TextureFor(Sprite sprite)
