@@ -32,9 +32,7 @@ internal sealed class RaylibInput
 
     public void Poll(float realDeltaTime)
     {
-        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
-        _state.screenWidth = width;
-        _state.screenHeight = height;
+        int height = Raylib_cs.Raylib.GetScreenHeight();
 
         for (int k = 1; k < KeyMap.Length; k++)
             if (KeyMap[k] != KeyboardKey.Null) _state.SetKey((KeyCode)k, Raylib_cs.Raylib.IsKeyDown(KeyMap[k]));

@@ -2,18 +2,21 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Raylib_cs;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.UI;
 using EngineColor = Vornali.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using Image = Vornali.Engine.UI.Image;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Vornali.Engine.Rendering.Texture2D;
 
 namespace Vornali.Engine.Raylib;
 
 /// <summary>
 /// Draws every active canvas over the 3D frame: images as textured triangles built by the engine (so fills
 /// and rotations come out as laid out), texts with the shipped TTF at the pixel size the canvas scale gives.
-/// Engine screen space has y up; raylib's window space has y down, flipped here. Culling and depth are off
-/// while the UI draws.
+/// Layout reads the engine's <see cref="Screen"/>; the height passed to <see cref="Draw"/> flips engine y (up) into
+/// raylib's window y (down). Culling and depth are off while the UI draws.
 /// </summary>
 internal sealed unsafe partial class RaylibUiPainter : IDisposable
 {
@@ -21,13 +24,12 @@ internal sealed unsafe partial class RaylibUiPainter : IDisposable
 
     private readonly List<Graphic> _graphics = new(256);
     private readonly UiMesh _mesh = new();
-    private readonly Dictionary<Sprite, SpriteTexture> _textures = new();
-    private readonly List<Sprite> _staleSprites = new();
+    private readonly Dictionary<Texture2D, SpriteTexture> _textures = new();
+    private readonly List<Texture2D> _staleTextures = new();
     private int _framesSincePrune;
 
     public void Draw(int screenWidth, int screenHeight)
     {
-        Canvas.SetScreenSize(screenWidth, screenHeight);
         UiDrawList.Collect(_graphics);
         if (++_framesSincePrune >= PruneEveryFrames) Prune();
         if (_graphics.Count == 0) return;
@@ -54,7 +56,7 @@ internal sealed unsafe partial class RaylibUiPainter : IDisposable
         if (count == 0) return;
         RlColor c = ToRaylib(_mesh.color);
         if (c.A == 0) return;
-        uint texture = image.sprite is null ? Rlgl.GetTextureIdDefault() : TextureFor(image.sprite);
+        uint texture = image.sprite is null ? Rlgl.GetTextureIdDefault() : TextureFor(image.sprite.texture);
         ReadOnlySpan<Vector2> positions = _mesh.positions, uvs = _mesh.uvs;
         // Submitted as quads with the last corner repeated: rlgl keeps a draw call's texture only while the mode
         // stays the same, and text and raylib's own textured shapes are quads.
@@ -73,53 +75,54 @@ internal sealed unsafe partial class RaylibUiPainter : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    // Sprite rows are stored top first while engine v runs up, hence 1 − v; window y runs down, hence the flip.
+    // Texture rows are stored bottom first, as engine v runs, so uv passes straight; window y runs down, hence the flip.
     private static void Corner(Vector2 position, Vector2 uv, int screenHeight)
     {
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(position.X, screenHeight - position.Y);
     }
 
-    private uint TextureFor(Sprite sprite)
+    private uint TextureFor(Texture2D texture)
     {
-        if (_textures.TryGetValue(sprite, out SpriteTexture entry))
+        if (_textures.TryGetValue(texture, out SpriteTexture entry))
         {
-            if (entry.version != sprite.version)
+            if (entry.version != texture.version)
             {
-                fixed (byte* p = sprite.pixels) Raylib_cs.Raylib.UpdateTexture(entry.texture, p);
-                _textures[sprite] = entry with { version = sprite.version };
+                fixed (byte* p = texture.rgba) Raylib_cs.Raylib.UpdateTexture(entry.texture, p);
+                _textures[texture] = entry with { version = texture.version };
             }
             return entry.texture.Id;
         }
-        Texture2D texture;
-        fixed (byte* p = sprite.pixels)
+        RlTexture uploaded;
+        fixed (byte* p = texture.rgba)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            var image = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _textures[sprite] = new SpriteTexture(texture, sprite.version);
-        return texture.Id;
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(uploaded, TextureWrap.Clamp);
+        _textures[texture] = new SpriteTexture(uploaded, texture.version);
+        return uploaded.Id;
     }
 
     /// <summary>Drops GPU copies and layouts of sprites and texts that no longer draw.</summary>
     private void Prune()
     {
         _framesSincePrune = 0;
-        _staleSprites.Clear();
-        foreach (Sprite sprite in _textures.Keys) if (!IsDrawn(sprite)) _staleSprites.Add(sprite);
-        for (int i = 0; i < _staleSprites.Count; i++)
+        _staleTextures.Clear();
+        foreach (Texture2D texture in _textures.Keys) if (!IsDrawn(texture)) _staleTextures.Add(texture);
+        for (int i = 0; i < _staleTextures.Count; i++)
         {
-            Raylib_cs.Raylib.UnloadTexture(_textures[_staleSprites[i]].texture);
-            _textures.Remove(_staleSprites[i]);
+            Raylib_cs.Raylib.UnloadTexture(_textures[_staleTextures[i]].texture);
+            _textures.Remove(_staleTextures[i]);
         }
         PruneTexts();
     }
 
-    private bool IsDrawn(Sprite sprite)
+    private bool IsDrawn(Texture2D texture)
     {
         for (int i = 0; i < _graphics.Count; i++)
-            if (_graphics[i] is Image image && ReferenceEquals(image.sprite, sprite)) return true;
+            if (_graphics[i] is Image image && ReferenceEquals(image.sprite?.texture, texture)) return true;
         return false;
     }
 
@@ -134,5 +137,5 @@ internal sealed unsafe partial class RaylibUiPainter : IDisposable
         DisposeFonts();
     }
 
-    private readonly record struct SpriteTexture(Texture2D texture, int version);
+    private readonly record struct SpriteTexture(RlTexture texture, int version);
 }

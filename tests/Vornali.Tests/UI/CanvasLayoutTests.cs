@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Maths;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.UI;
 using Xunit;
 
@@ -32,7 +33,7 @@ public sealed class CanvasLayoutTests : UiFixture
     [InlineData(1280, 1024, 1060f, 964f, 1260f, 1014f)]
     public void Corner_anchored_box_keeps_its_margin_and_scales_its_size(int width, int height, float xMin, float yMin, float xMax, float yMax)
     {
-        Canvas.SetScreenSize(width, height);
+        Screen.SetResolution(width, height);
         var topRight = new Vector2(1f, 1f);
         RectTransform box = Box("Box", CanvasObject.transform, topRight, topRight, new Vector2(-20f, -10f), new Vector2(200f, 50f));
         AssertRect(Rect.MinMaxRect(xMin, yMin, xMax, yMax), box.GetScreenRect());
@@ -43,7 +44,7 @@ public sealed class CanvasLayoutTests : UiFixture
     [InlineData(1920, 1080)]
     public void Stretched_panel_and_centred_child_follow_the_window(int width, int height)
     {
-        Canvas.SetScreenSize(width, height);
+        Screen.SetResolution(width, height);
         float s = width / 1280f;
         RectTransform panel = Box("Panel", CanvasObject.transform, Vector2.Zero, Centre, Vector2.Zero, new Vector2(-40f, -40f), Vector2.One);
         RectTransform child = Box("Child", panel, Centre, Centre, new Vector2(100f, 0f), new Vector2(50f, 20f));
