@@ -11,7 +11,7 @@ namespace Vornali.Engine.Raylib;
 internal sealed partial class RaylibRenderer
 {
     private const int MaxLamps = 8;
-    private const float AmbientScale = 0.55f;
+    private const float AmbientScale = 0.45f;
 
     private SharedUniforms _litShared;
     private int _locSunDir, _locSunColor, _locShadowParams, _locLightVP, _locZenith, _locHorizon, _locGround;

@@ -36,11 +36,6 @@ public static partial class Input
         set => ApplyConfig(value ?? throw new ArgumentNullException(nameof(value)));
     }
 
-    /// <summary>Pixel size of the window's drawable area as the device source last reported it.</summary>
-    public static int screenWidth { get; private set; } = 1280;
-
-    public static int screenHeight { get; private set; } = 720;
-
     public static Vector3 mousePosition => new(_mousePosition, 0f);
 
     /// <summary>Mouse movement since the previous frame, in pixels.</summary>
@@ -89,8 +84,6 @@ public static partial class Input
         if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
         InputConfig bindings = config;
         _state = state;
-        screenWidth = Math.Max(1, state.screenWidth);
-        screenHeight = Math.Max(1, state.screenHeight);
 
         Array.Copy(KeyDown, KeyWasDown, KeyDown.Length);
         for (int k = 0; k < KeyDown.Length; k++) KeyDown[k] = state.IsKeyDown((KeyCode)k) || state.WasTapped(k);
@@ -169,8 +162,6 @@ public static partial class Input
         ReportedAxes.Clear();
         ReportedButtons.Clear();
         _mousePosition = _mouseDelta = _mouseScroll = Vector2.Zero;
-        screenWidth = 1280;
-        screenHeight = 720;
         ResetPads();
         ResetTouches();
         ResizeBindingState(null);

@@ -29,11 +29,6 @@ public sealed class InputDeviceState
         for (int i = 0; i < MaxGamepads; i++) gamepads[i] = new GamepadState();
     }
 
-    /// <summary>Size of the window's drawable area in pixels.</summary>
-    public int screenWidth { get; set; } = 1280;
-
-    public int screenHeight { get; set; } = 720;
-
     public Vector2 mousePosition { get; set; }
 
     /// <summary>Wheel notches since the previous frame; y positive away from the player.</summary>

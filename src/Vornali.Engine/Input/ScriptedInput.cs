@@ -26,13 +26,6 @@ public sealed class ScriptedInput
     /// <summary>Seconds of script time the next frame will be sampled at.</summary>
     public float time => _clock;
 
-    public ScriptedInput Screen(int width, int height)
-    {
-        _state.screenWidth = width;
-        _state.screenHeight = height;
-        return this;
-    }
-
     public ScriptedInput Hold(KeyCode key, float from, float to) { _keys.Add(new KeySpan(key, from, to)); return this; }
 
     /// <summary>Presses and releases the key within the frame that reaches <paramref name="at"/>.</summary>

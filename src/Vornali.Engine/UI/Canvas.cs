@@ -1,21 +1,19 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 
 namespace Vornali.Engine.UI;
 
 /// <summary>
-/// The root of a screen overlay. Its rectangle covers the window; its units are reference pixels scaled to the
-/// window by <see cref="scaleFactor"/>. Canvases draw over the 3D frame in <see cref="sortingOrder"/>, higher on top;
+/// The root of a screen overlay. Its rectangle covers the window (<see cref="Screen"/>); its units are reference
+/// pixels scaled to the window by <see cref="scaleFactor"/>. Canvases draw over the 3D frame in <see cref="sortingOrder"/>, higher on top;
 /// a canvas below another canvas's rectangle is laid out as a plain rectangle of its parent.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> Enabled = new();
-
-    private static float _screenWidth = 1280f;
-    private static float _screenHeight = 720f;
 
     public Vector2 referenceResolution { get; set; } = new(1280f, 720f);
 
@@ -31,14 +29,10 @@ public sealed class Canvas : Behaviour
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public float scaleFactor => ScaleFor(_screenWidth, _screenHeight);
+    public float scaleFactor => ScaleFor(Screen.width, Screen.height);
 
     /// <summary>True when this canvas lays out against the window rather than a parent rectangle.</summary>
     public bool isRootCanvas => transform.parent is not RectTransform;
-
-    public static float screenWidth => _screenWidth;
-
-    public static float screenHeight => _screenHeight;
 
     /// <summary>The scale this canvas would use in a window of the given pixel size.</summary>
     public float ScaleFor(float width, float height)
@@ -53,13 +47,6 @@ public sealed class Canvas : Behaviour
             _ => MathF.Pow(2f, float.Lerp(MathF.Log2(rx), MathF.Log2(ry), Math.Clamp(matchWidthOrHeight, 0f, 1f))),
         };
         return scale > 1e-4f && float.IsFinite(scale) ? scale : 1e-4f;
-    }
-
-    /// <summary>Set by the device source and the painter from the window's pixel size.</summary>
-    internal static void SetScreenSize(float width, float height)
-    {
-        _screenWidth = MathF.Max(1f, width);
-        _screenHeight = MathF.Max(1f, height);
     }
 
     /// <summary>The enabled root canvases, lowest <see cref="sortingOrder"/> first (ties keep enable order).</summary>
@@ -87,10 +74,5 @@ public sealed class Canvas : Behaviour
 
     internal override void OnDisableInternal() => Enabled.Remove(this);
 
-    internal static void Reset()
-    {
-        Enabled.Clear();
-        _screenWidth = 1280f;
-        _screenHeight = 720f;
-    }
+    internal static void Reset() => Enabled.Clear();
 }

@@ -33,7 +33,6 @@ public static class EventSystem
 
     internal static void Process()
     {
-        Canvas.SetScreenSize(DeviceInput.screenWidth, DeviceInput.screenHeight);
         for (int i = 0; i < Fingers.Length; i++) Fingers[i].seen = false;
 
         if (!sendPointerEvents)

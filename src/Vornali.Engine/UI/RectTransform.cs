@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Maths;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 
 namespace Vornali.Engine.UI;
@@ -87,7 +88,7 @@ public sealed class RectTransform : Transform
             if (canvas is not null)
             {
                 float s = canvas.scaleFactor;
-                return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(Canvas.screenWidth * 0.5f, Canvas.screenHeight * 0.5f);
+                return Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(Screen.width * 0.5f, Screen.height * 0.5f);
             }
             Rect parentRect = ParentRect();
             Vector2 pivotInParent = AdoptLocalPosition(parentRect);
@@ -143,13 +144,13 @@ public sealed class RectTransform : Transform
     private Rect ParentRect()
     {
         if (parent is RectTransform p) return p.rect;
-        return new Rect(0f, 0f, Canvas.screenWidth, Canvas.screenHeight);
+        return new Rect(0f, 0f, Screen.width, Screen.height);
     }
 
     private Vector2 SizeIn(Rect parentRect)
     {
         Canvas? canvas = DrivingCanvas();
-        if (canvas is not null) return new Vector2(Canvas.screenWidth, Canvas.screenHeight) / canvas.scaleFactor;
+        if (canvas is not null) return new Vector2(Screen.width, Screen.height) / canvas.scaleFactor;
         return (_anchorMax - _anchorMin) * parentRect.size + _sizeDelta;
     }
 

@@ -13,14 +13,24 @@ public sealed class Slider : Selectable, IDragHandler
     private float _value;
     private float _minValue;
     private float _maxValue = 1f;
+    private RectTransform? _fillRect;
+    private RectTransform? _handleRect;
 
     public UiEvent<float> onValueChanged { get; } = new();
 
     /// <summary>Stretched from the start of the slider to the value; its anchors are rewritten.</summary>
-    public RectTransform? fillRect { get; set; }
+    public RectTransform? fillRect
+    {
+        get => _fillRect;
+        set { _fillRect = value; UpdateVisuals(); }
+    }
 
     /// <summary>Placed at the value; its anchors are rewritten.</summary>
-    public RectTransform? handleRect { get; set; }
+    public RectTransform? handleRect
+    {
+        get => _handleRect;
+        set { _handleRect = value; UpdateVisuals(); }
+    }
 
     public SliderDirection direction { get; set; } = SliderDirection.LeftToRight;
 
@@ -97,6 +107,7 @@ public sealed class Slider : Selectable, IDragHandler
         float n = normalizedValue;
         bool horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         bool reversed = direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        RectTransform? fillRect = _fillRect, handleRect = _handleRect;
         if (fillRect is not null)
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;

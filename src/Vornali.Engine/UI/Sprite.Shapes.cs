@@ -14,7 +14,7 @@ public sealed partial class Sprite
     /// </summary>
     public static Sprite CreateRing(int size, float thickness)
     {
-        var sprite = new Sprite(thickness >= 1f ? "Circle" : "Ring", size, size);
+        Texture2D texture = NewShape(thickness >= 1f ? "Circle" : "Ring", size, size);
         float outer = size * 0.5f;
         float inner = outer * (1f - Math.Clamp(thickness, 0f, 1f));
         for (int y = 0; y < size; y++)
@@ -25,17 +25,17 @@ public sealed partial class Sprite
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float alpha = Math.Clamp(outer - d, 0f, 1f);
                 if (inner > 0f) alpha = MathF.Min(alpha, Math.Clamp(d - inner, 0f, 1f));
-                sprite.Write(x, y, alpha);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
             }
         }
-        sprite.version++;
-        return sprite;
+        texture.Apply();
+        return new Sprite(texture);
     }
 
     /// <summary>A white rectangle with rounded corners of the given pixel radius.</summary>
     public static Sprite CreateRoundedRect(int width, int height, float radius)
     {
-        var sprite = new Sprite("RoundedRect", width, height);
+        Texture2D texture = NewShape("RoundedRect", width, height);
         float r = Math.Clamp(radius, 0f, MathF.Min(width, height) * 0.5f);
         for (int y = 0; y < height; y++)
         {
@@ -44,32 +44,17 @@ public sealed partial class Sprite
                 float px = x + 0.5f, py = y + 0.5f;
                 float cx = Math.Clamp(px, r, width - r), cy = Math.Clamp(py, r, height - r);
                 float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
-                sprite.Write(x, y, r > 0f ? Math.Clamp(r - d + 0.5f, 0f, 1f) : 1f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, r > 0f ? Math.Clamp(r - d + 0.5f, 0f, 1f) : 1f));
             }
         }
-        sprite.version++;
-        return sprite;
+        texture.Apply();
+        return new Sprite(texture);
     }
 
-    private void Write(int x, int y, float alpha)
+    private static Texture2D NewShape(string name, int width, int height) => new(width, height)
     {
-        int i = (y * width + x) * 4;
-        _rgba[i] = _rgba[i + 1] = _rgba[i + 2] = 255;
-        _rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
-    }
-
-    /// <summary>Sets every pixel to one colour.</summary>
-    public void Fill(Color c)
-    {
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                int i = (y * width + x) * 4;
-                _rgba[i] = ToByte(c.r);
-                _rgba[i + 1] = ToByte(c.g);
-                _rgba[i + 2] = ToByte(c.b);
-                _rgba[i + 3] = ToByte(c.a);
-            }
-        version++;
-    }
+        name = name,
+        filterMode = FilterMode.Bilinear,
+        wrapMode = TextureWrapMode.Clamp,
+    };
 }
