@@ -4,6 +4,7 @@ using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Tests.Engine;
 using Xunit;
+using Camera = Vornali.Engine.Rendering.Camera;
 
 namespace Vornali.Tests.Rendering;
 
