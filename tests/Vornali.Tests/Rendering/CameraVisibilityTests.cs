@@ -4,9 +4,11 @@ using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Tests.Engine;
 using Xunit;
-using Camera = Vornali.Engine.Rendering.Camera;
 
 namespace Vornali.Tests.Rendering;
+
+// The chase-camera tests own the namespace Vornali.Tests.Camera; this name means the engine's camera.
+using Camera = Vornali.Engine.Rendering.Camera;
 
 /// <summary>Frustum culling sets isVisible as the game reads it; screen mapping follows the left-handed world.</summary>
 public class CameraVisibilityTests : EngineFixture
