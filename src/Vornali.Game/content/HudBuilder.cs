@@ -57,7 +57,7 @@ public static partial class HudBuilder
         Vector2 corner = forMobile ? new Vector2(1f, 1f) : new Vector2(1f, 0f);
         float up = forMobile ? -1f : 1f;
         BuildTachometer(hud, root.transform, corner, new Vector2(-180f, 180f * up), forMobile ? 0.8f : 1f);
-        BuildTurbo(hud, root.transform, corner, new Vector2(forMobile ? -350f : -410f, (forMobile ? 70f : 62f) * up));
+        BuildTurbo(hud, root.transform, corner, new Vector2(forMobile ? -340f : -410f, (forMobile ? 70f : 62f) * up));
         BuildBoost(hud, root.transform, corner, new Vector2(-180f, (forMobile ? 318f : 362f) * up));
         BuildDamage(hud, root.transform, forMobile ? new Vector2(0f, 1f) : Vector2.Zero, new Vector2(82f, 118f * up));
 

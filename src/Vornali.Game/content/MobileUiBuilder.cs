@@ -58,16 +58,16 @@ public static class MobileUiBuilder
 
     private static void BuildDrawer(MobileUI mobile, Transform root)
     {
-        RectTransform drawer = UiFactory.Rect("Drawer", root, new Vector2(0.5f, 1f), new Vector2(0f, DrawerClosedY), new Vector2(500f, 112f), new Vector2(0.5f, 1f));
-        UiFactory.Image(UiFactory.Rect("Backdrop", drawer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(500f, 66f), new Vector2(0.5f, 1f)),
-            ButtonFace, HudBuilder.Sprites.Rounded(new Vector2(500f, 66f), 12f));
+        RectTransform drawer = UiFactory.Rect("Drawer", root, new Vector2(0.5f, 1f), new Vector2(0f, DrawerClosedY), new Vector2(460f, 112f), new Vector2(0.5f, 1f));
+        UiFactory.Image(UiFactory.Rect("Backdrop", drawer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460f, 66f), new Vector2(0.5f, 1f)),
+            ButtonFace, HudBuilder.Sprites.Rounded(new Vector2(460f, 66f), 12f));
         var top = new Vector2(0.5f, 1f);
-        var size = new Vector2(88f, 50f);
-        mobile.LightsButton = Click(drawer, "Lights", top, new Vector2(-196f, -33f), size, "LIGHTS");
-        mobile.LeftTurnButton = Click(drawer, "LeftTurn", top, new Vector2(-98f, -33f), size, "< TURN");
+        var size = new Vector2(84f, 50f);
+        mobile.LightsButton = Click(drawer, "Lights", top, new Vector2(-180f, -33f), size, "LIGHTS");
+        mobile.LeftTurnButton = Click(drawer, "LeftTurn", top, new Vector2(-90f, -33f), size, "< TURN");
         mobile.AlarmButton = Click(drawer, "Alarm", top, new Vector2(0f, -33f), size, "HAZARD");
-        mobile.RightTurnButton = Click(drawer, "RightTurn", top, new Vector2(98f, -33f), size, "TURN >");
-        mobile.TrailerButton = Click(drawer, "Trailer", top, new Vector2(196f, -33f), size, "TRAILER");
+        mobile.RightTurnButton = Click(drawer, "RightTurn", top, new Vector2(90f, -33f), size, "TURN >");
+        mobile.TrailerButton = Click(drawer, "Trailer", top, new Vector2(180f, -33f), size, "TRAILER");
 
         var tab = new Vector2(120f, 38f);
         MobileButtonsPanel panel = drawer.gameObject.AddComponent<MobileButtonsPanel>();

@@ -102,13 +102,12 @@ public sealed partial class CarStateUI : InitializePlayer
         if (TurboStateGO != null) TurboStateGO!.SetActive(car != null && car!.Engine.EnableTurbo);
         if (BoostStateGO != null) BoostStateGO!.SetActive(car != null && car!.Engine.EnableBoost);
         BuildWheelIcons(vehicle!);
-        if (car != null && car!.EngineDamageableObject != null && EngineImage != null)
+        if (EngineImage != null)
         {
-            Watch(car.EngineDamageableObject!, EngineImage!);
-        }
-        else if (EngineImage != null)
-        {
-            EngineImage!.SetActive(false);
+            bool engine = car != null && car!.EngineDamageableObject != null;
+            // Shown again when a rebinding moves from a vehicle without an engine to a car with one.
+            EngineImage!.SetActive(engine);
+            if (engine) Watch(car!.EngineDamageableObject!, EngineImage);
         }
         return IsInitialized;
     }

@@ -40,7 +40,7 @@ public sealed class PlayerSideTests : HudFixture
     }
 
     [Fact]
-    public void Binding_a_vehicle_that_is_not_a_car_binds_both_without_a_car()
+    public void A_vehicle_that_is_not_a_car_binds_both_without_a_car_and_a_car_bound_next_gets_everything()
     {
         MobileUiBuilder.Build();
         VehicleController trailer = SpawnTrailer(new Vector3(-0.9f, 0f, -1f), new Vector3(0.9f, 0f, -1f));
@@ -51,7 +51,14 @@ public sealed class PlayerSideTests : HudFixture
         Assert.Null(input.Car);
         Assert.Null(hud.Car);
         Assert.Equal(2, hud.WheelIcons.Length);
-        Assert.False(hud.TurboStateGO!.activeSelf);
+        Assert.False(hud.TurboStateGO!.activeSelf || hud.EngineImage!.gameObject.activeSelf);
+
+        CarController car = SpawnManualCar();
+        Assert.True(player.Initialize(car));
+        Frames(1);
+        Assert.Same(input, car.CarControl);
+        Assert.Equal(car.Wheels.Length, CountIcons(hud));
+        Assert.True(hud.TurboStateGO.activeSelf && hud.BoostStateGO!.activeSelf && hud.EngineImage!.gameObject.activeSelf);
     }
 
     private static int CountIcons(CarStateUI hud)
