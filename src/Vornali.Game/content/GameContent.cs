@@ -29,7 +29,11 @@ public static class GameContent
 #pragma warning disable CA2255 // The game assembly is the application's content; its templates must exist before any data is read.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RegisterSettingTemplates() => Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+    internal static void RegisterSettingTemplates()
+    {
+        Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+        PlayerTemplates.Register();
+    }
 
     private static GameObject BuildDefaultGroundDetection()
     {

@@ -10,7 +10,7 @@ using Vornali.Engine.Storage;
 using Vornali.Tests.Vehicle;
 using DeviceInput = Vornali.Engine.Input.Input;
 
-namespace Vornali.Tests.Camera;
+namespace Vornali.Tests.CameraTests;
 
 /// <summary>The vehicle test ground plus the chase camera rig, a player side to bind, scripted devices and a plain test car.</summary>
 public abstract class CameraFixture : VehicleFixture

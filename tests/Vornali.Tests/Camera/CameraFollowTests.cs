@@ -4,7 +4,7 @@ using Torvel;
 using Vornali.Engine.Maths;
 using Xunit;
 
-namespace Vornali.Tests.Camera;
+namespace Vornali.Tests.CameraTests;
 
 /// <summary>Following the car: position and heading on the road, the manual orbit and its hold, the slide correction, resets.</summary>
 public sealed class CameraFollowTests : CameraFixture

@@ -6,7 +6,7 @@ using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
 using Xunit;
 
-namespace Vornali.Tests.Camera;
+namespace Vornali.Tests.CameraTests;
 
 /// <summary>Switching views: the stored choice per player, its restoration at start, the soft glide and the size-scaled poses.</summary>
 public sealed class CameraPresetTests : CameraFixture

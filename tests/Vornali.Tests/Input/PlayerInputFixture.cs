@@ -6,7 +6,7 @@ using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
 using Vornali.Tests.Vehicle;
 
-namespace Vornali.Tests.Input;
+namespace Vornali.Tests.InputTests;
 
 /// <summary>
 /// The vehicle test ground with the touch controls built and a scripted device timeline plugged into the host;

@@ -7,7 +7,7 @@ using Vornali.Engine.Scenes;
 using Xunit;
 using DeviceInput = Vornali.Engine.Input.Input;
 
-namespace Vornali.Tests.Input;
+namespace Vornali.Tests.InputTests;
 
 /// <summary>Keyboard, pad and mouse through the named axes and buttons, on the desktop form (touch controls hidden).</summary>
 public sealed class PlayerInputTests : PlayerInputFixture

@@ -6,7 +6,7 @@ using Vornali.Engine.UI;
 using Xunit;
 using DeviceInput = Vornali.Engine.Input.Input;
 
-namespace Vornali.Tests.Input;
+namespace Vornali.Tests.InputTests;
 
 /// <summary>The touch form: on-screen controls under fingers, and the finger that orbits the camera.</summary>
 public sealed class PlayerInputTouchTests : PlayerInputFixture
