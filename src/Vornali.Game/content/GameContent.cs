@@ -32,6 +32,7 @@ public static class GameContent
     {
         Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
         FirstCar.Register();
+        PlayerTemplates.Register();
     }
 
     private static GameObject BuildDefaultGroundDetection()

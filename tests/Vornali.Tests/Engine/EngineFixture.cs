@@ -11,6 +11,7 @@ public abstract class EngineFixture : IDisposable
     {
         Log.WriteToStderr = false;
         Log.Clear();
+        Vornali.Engine.Storage.Prefs.Close();
         Host = new HeadlessHost();
     }
 

@@ -1,0 +1,98 @@
+using System;
+using System.Numerics;
+using Vornali.Engine.App;
+using Vornali.Engine.Input;
+using Vornali.Engine.Timing;
+
+namespace Torvel;
+
+public sealed partial class UserInput
+{
+    protected override void Update()
+    {
+        StepSteering();
+        if (Application.isMobilePlatform) SampleFingers();
+        else SampleMouse();
+        SampleDriving(MobileUI.Instance);
+        if (Car != null) SampleCarCommands(MobileUI.Instance);
+    }
+
+    /// <summary>Moves toward last frame's target, so steering follows the devices one frame late.</summary>
+    private void StepSteering()
+    {
+        float d = TargetHorizontal - Horizontal;
+        float step = Time.deltaTime * HorizontalChangeSpeed;
+        Horizontal = MathF.Abs(d) <= step ? TargetHorizontal : Horizontal + MathF.Sign(d) * step;
+    }
+
+    /// <summary>One finger orbits: the first that touches down on open screen, tracked by its id until it lifts.</summary>
+    private void SampleFingers()
+    {
+        int count = Input.touchCount;
+        if (ManualCameraRotation) ManualCameraRotation = count > 0 && TrackFinger(count);
+        if (ManualCameraRotation || count == 0) return;
+
+        for (int i = 0; i < count; i++)
+        {
+            Touch touch = Input.GetTouch(i);
+            if (touch.phase != TouchPhase.Began) continue;
+            // Only the first new finger is considered: one that lands on a control starts nothing this frame.
+            if (IsPointerOverUIObject(touch.position)) return;
+            ManualCameraRotation = true;
+            FingerIDRotateCamera = touch.fingerId;
+            ViewDelta = Vector2.Zero;
+            PrevMousePos = touch.position;
+            return;
+        }
+    }
+
+    /// <summary>Follows the orbiting finger; false when it is no longer listed (the last motion is kept).</summary>
+    private bool TrackFinger(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Touch touch = Input.GetTouch(i);
+            if (touch.fingerId != FingerIDRotateCamera) continue;
+            ViewDelta = (touch.position - PrevMousePos) * CameraRotateSensitivity;
+            PrevMousePos = touch.position;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs every frame, held or not, so the first held frame measures from where the mouse already was.</summary>
+    private void SampleMouse()
+    {
+        ManualCameraRotation = Input.GetMouseButton(0);
+        Vector3 mouse = Input.mousePosition;
+        var position = new Vector2(mouse.X, mouse.Y);
+        ViewDelta = (position - PrevMousePos) * CameraRotateSensitivity;
+        PrevMousePos = position;
+    }
+
+    private void SampleDriving(MobileUI? mobile)
+    {
+        float v = Input.GetAxis("Vertical");
+        Acceleration = Pressed(mobile?.AccelerometrButton) ? 1f : MathExtentions.Clamp(v, 0f, 1f);
+        BrakeReverse = Pressed(mobile?.BrakeButton) ? 1f : MathF.Abs(MathExtentions.Clamp(v, -1f, 0f));
+        if (Pressed(mobile?.LeftButton)) TargetHorizontal = -1f;
+        else if (Pressed(mobile?.RightButton)) TargetHorizontal = 1f;
+        else TargetHorizontal = Input.GetAxis("Horizontal");
+        Pitch = Input.GetAxis("Pitch");
+    }
+
+    private void SampleCarCommands(MobileUI? mobile)
+    {
+        CarController car = Car!;
+        if (Input.GetButtonDown("NextGear")) car.NextGear();
+        if (Input.GetButtonDown("PrevGear")) car.PrevGear();
+        if (Input.GetButtonDown("ResetCar")) Vehicle!.ResetVehicle();
+        if (Input.GetButtonDown("ChangeView")) OnChangeViewAction.SafeInvoke();
+        HandBrake = Input.GetButton("HandBrake") || Pressed(mobile?.HandBrakeButton);
+        Boost = Input.GetButton("Boost") || PointerInside(mobile?.BoostButton);
+    }
+
+    private static bool Pressed(CustomButton? button) => button != null && button!.Pressed;
+
+    private static bool PointerInside(CustomButton? button) => button != null && button!.IsPointerInside;
+}
