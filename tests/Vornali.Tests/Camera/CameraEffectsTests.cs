@@ -45,6 +45,7 @@ public sealed class CameraEffectsTests : CameraFixture
         CarController car = firstCar ? SpawnCar(VehicleTestGround.Start) : PlainCar(new Vector3(0f, 3f, 0f));
         car.CarControl = new ScriptedCarControl();
         CameraController camera = Rig(car);
+        camera.CameraPresets[0].EnableGForceOffset = false;
         Frames(3);
 
         AssertClose(camera.LocalCameraPos, camera.CameraViewTransform!.localPosition, 1e-6f);
