@@ -42,6 +42,9 @@ public sealed partial class CameraController
         Transform view = CameraViewTransform!;
         Vector3 origin = transform.position;
         Vector3 toView = view.position - origin;
+        // A view pulled onto the root by a very close obstacle keeps looking along the preset's line, so it does not
+        // flicker between the obstacle and the free pose.
+        if (toView.LengthSquared() < 1e-10f && view.parent is not null) toView = view.parent.TransformPoint(LocalCameraPos) - origin;
         float length = toView.Length();
         if (length > 0.00001f && TryFindObstacle(new Ray(origin, toView / length), out RayHit))
         {

@@ -58,7 +58,7 @@ internal static class CameraRigBuilder
 
     private static void AddPresets(CameraController controller, Transform frame)
     {
-        CameraController.CameraPreset near = Preset(frame, "Near", new Vector3(0f, 1.3f, -5.6f), 9f, new Vector3(0f, 6f, -26f), 12f);
+        CameraController.CameraPreset near = Preset(frame, "Near", new Vector3(0f, 1.15f, -4.9f), 8f, new Vector3(0f, 6f, -26f), 12f);
         near.EnableRotation = true;
         near.EnableGForceOffset = true;
         near.SetPositionSpeed = 12f;
@@ -72,7 +72,7 @@ internal static class CameraRigBuilder
         far.StandardFOV = 55f;
         far.BoostFOV = 68f;
 
-        CameraController.CameraPreset high = Preset(frame, "High", new Vector3(0f, 5.5f, -9f), 28f, new Vector3(0f, 16f, -30f), 28f);
+        CameraController.CameraPreset high = Preset(frame, "High", new Vector3(0f, 5f, -9.5f), 22f, new Vector3(0f, 16f, -32f), 24f);
         high.EnableRotation = true;
         high.SetPositionSpeed = 8f;
         high.SetRotationSpeed = 3f;
@@ -82,7 +82,7 @@ internal static class CameraRigBuilder
 
         // The root keeps up with the car (lag = speed / rate) and the lead cancels that lag, so the view stays on the
         // bonnet; the full share of the slide angle keeps it looking along the nose.
-        CameraController.CameraPreset bonnet = Preset(frame, "Bonnet", new Vector3(0f, 0.45f, 1f), 2f, new Vector3(0f, 2.5f, 5f), 4f);
+        CameraController.CameraPreset bonnet = Preset(frame, "Bonnet", new Vector3(0f, 0.62f, 1.1f), 3f, new Vector3(0f, 2.5f, 5f), 4f);
         bonnet.EnableRotation = true;
         bonnet.SetPositionSpeed = 50f;
         bonnet.RotatedManuallySetPositionSpeed = 50f;

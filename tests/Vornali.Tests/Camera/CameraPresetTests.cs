@@ -4,6 +4,7 @@ using Torvel;
 using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
+using Vornali.Engine.UI;
 using Xunit;
 
 namespace Vornali.Tests.CameraTests;
@@ -41,6 +42,30 @@ public sealed class CameraPresetTests : CameraFixture
             Assert.Equal(index, Prefs.GetInt(key, -1));
         }
         Assert.Equal(1, Prefs.GetInt(otherKey, -1));
+    }
+
+    [Fact]
+    public void On_screen_change_view_button_cycles_until_the_player_side_is_destroyed()
+    {
+        var holder = new GameObject("MobileUI");
+        MobileUI mobile = holder.AddComponent<MobileUI>();
+        mobile.ChangeViewButton = new GameObject("ChangeView", holder.transform).AddComponent<Button>();
+        CarController car = SpawnCar(VehicleTestGround.Start);
+        var (player, input, camera) = Player();
+        player.Initialize(car);
+        Frames(2);
+
+        mobile.ChangeViewButton.onClick.Invoke();
+        Assert.Equal(1, camera.ActivePresetIndex);
+        Assert.Equal(1, Prefs.GetInt(PresetKeys[0], -1));
+
+        SceneObject.Destroy(player.gameObject);
+        Frames(1);
+        Assert.Equal(0, mobile.ChangeViewButton.onClick.listenerCount);
+        Script.PressButton("ChangeView", Script.time);
+        Frames(2);
+        Assert.Equal(1, Prefs.GetInt(PresetKeys[0], -1));
+        Assert.True(input == null);
     }
 
     [Fact]
