@@ -6,7 +6,7 @@ using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
 using Xunit;
 
-namespace Vornali.Tests.Camera;
+namespace Vornali.Tests.CameraTests;
 
 /// <summary>After the rig has moved: walls pull the view in, speed changes push it, boost widens it, speed shakes it and blows wind.</summary>
 public sealed class CameraEffectsTests : CameraFixture
