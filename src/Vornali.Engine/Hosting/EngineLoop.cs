@@ -15,8 +15,15 @@ public sealed class EngineLoop
     /// <summary>At most this many fixed steps per frame; owed time beyond them is dropped so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
+    /// <summary>Changed stored settings are written this often (real seconds), and after every scene load.</summary>
+    public const float AutoSaveInterval = 2f;
+
+    /// <summary>After a failed write (a full disk, say) the next try waits this long, so the log is not flooded.</summary>
+    public const float AutoSaveRetryInterval = 30f;
+
     private readonly ILoopBackend _backend;
     private float _accumulator;
+    private float _nextAutoSave = AutoSaveInterval;
 
     public EngineLoop(ILoopBackend backend, int randomSeed = 1)
     {
@@ -52,8 +59,13 @@ public sealed class EngineLoop
 
         Scheduler.Resume(WaitKind.EndOfFrame);
         Lifecycle.ProcessDestroys();
+        int sceneBefore = SceneManager.loadCount;
         SceneManager.ProcessPending();
+        if (SceneManager.loadCount != sceneBefore || Time.unscaledTime >= _nextAutoSave) AutoSave();
     }
+
+    private void AutoSave() =>
+        _nextAutoSave = Time.unscaledTime + (Prefs.Save() ? AutoSaveInterval : AutoSaveRetryInterval);
 
     // Game time is paid out in whole fixed steps: accumulate the frame's scaled time, step while a full step is owed
     // (up to the cap), keep the remainder for the next frame, and let drawing interpolate across that remainder.

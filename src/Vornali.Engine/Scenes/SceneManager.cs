@@ -26,6 +26,9 @@ public static class SceneManager
 
     public static int sceneCountInBuildSettings => Builds.Count;
 
+    /// <summary>How many scenes have been swapped in since the loop started.</summary>
+    internal static int loadCount { get; private set; }
+
     /// <summary>The active scene first, then the scene that keeps objects across loads.</summary>
     internal static IReadOnlyList<Scene> LoadedScenes => Loaded;
 
@@ -145,6 +148,7 @@ public static class SceneManager
         _active = next;
         Loaded.Insert(0, next);
         next.Activate();
+        loadCount++;
         sceneLoaded?.Invoke(next);
     }
 
@@ -161,6 +165,7 @@ public static class SceneManager
         _active = NewEmptyScene();
         Loaded.Add(_active);
         Builds.Clear();
+        loadCount = 0;
     }
 
     private static Scene NewEmptyScene() => new("Untitled", -1) { isActivated = true, isLoaded = true };
