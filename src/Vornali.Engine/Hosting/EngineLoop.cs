@@ -35,6 +35,7 @@ public sealed class EngineLoop
         SceneManager.Reset();
         Application.ResetRunState();
         Random.InitState(randomSeed);
+        Physics.Physics.ResetSettings();
     }
 
     /// <summary>Fraction of a fixed step that game time has run past the last step (0..1); used to interpolate bodies.</summary>

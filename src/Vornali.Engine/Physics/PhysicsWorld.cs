@@ -1,20 +1,168 @@
 using System;
+using System.Collections.Generic;
+using Jitter2;
 using Vornali.Engine.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vornali.Engine.Physics;
 
-/// <summary>A scene's rigid-body world.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// A scene's rigid-body world over Jitter2. One fixed step: pending structure and moves from code, the world step
+/// (single-threaded, deterministic), poses back to the transforms, joint breaks, contact and trigger callbacks
+/// in a sorted order, then the wheels. Jitter types stay inside this folder.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Scene scene) => this.scene = scene;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Joint> _joints = new();
+    private int _nextColliderId = 1;
+    private int _nextBodyId = 1;
+    private uint _seenHierarchyVersion;
+    private float _lastDt = -1f;
+    private bool _disposed;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+            Gravity = Physics.gravity,
+        };
+        layerFilter = new LayerFilter(this);
+        triggerFilter = new TriggerFilter(_world.NarrowPhaseFilter);
+        _world.BroadPhaseFilter = layerFilter;
+        _world.NarrowPhaseFilter = triggerFilter;
+        queries = new RayQuery(this);
+        _beginCollide = OnBeginCollide;
+        _endCollide = OnEndCollide;
+        _seenHierarchyVersion = Transform.hierarchyVersion;
+    }
 
     public Scene scene { get; }
 
-    /// <summary>One fixed step: world step, contact and trigger callbacks, wheel updates.</summary>
-    internal void Step(float dt) { }
+    /// <summary>Gravity of this world, m/s²; follows <see cref="Physics.gravity"/> at each step.</summary>
+    public System.Numerics.Vector3 gravity => _world.Gravity;
+
+    internal readonly LayerFilter layerFilter;
+    internal readonly TriggerFilter triggerFilter;
+    internal readonly RayQuery queries;
+    internal bool structureDirty;
+
+    internal World jitter => _world;
+
+    internal IReadOnlyList<Rigidbody> bodies => _bodies;
+
+    /// <summary>Number of Jitter bodies, static ones included.</summary>
+    internal int jitterBodyCount => _world.RigidBodies.Count;
+
+    /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed || !(dt > 0f)) return;
+        if (dt != _lastDt) { _lastDt = dt; foreach (Rigidbody rb in _bodies) rb.dampingDirty = true; }
+        _world.Gravity = Physics.gravity;
+        EnsureStructure();
+        SyncBeforeStep(dt);
+        triggerFilter.Begin();
+        _world.Step(dt, false);
+        WriteBackAfterStep();
+        CheckJointBreaks(dt);
+        DispatchContacts();
+        DispatchTriggers();
+        UpdateWheels(dt);
+    }
 
     /// <summary>Places interpolated bodies' drawn transforms between the last two steps (alpha 0..1).</summary>
-    internal void Interpolate(float alpha) { }
+    internal void Interpolate(float alpha)
+    {
+        if (_disposed) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate || rb.body is null) continue;
+            if (rb.transform.version != rb.writtenVersion) continue;
+            var p = System.Numerics.Vector3.Lerp(rb.prevPosition, rb.currPosition, alpha);
+            var q = System.Numerics.Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
+            rb.transform.SetPositionAndRotation(p, q);
+            rb.writtenVersion = rb.transform.version;
+        }
+    }
 
-    public void Dispose() { }
+    internal void AddBody(Rigidbody rb)
+    {
+        if (_disposed || rb.world is not null) return;
+        rb.world = this;
+        rb.bodyId = _nextBodyId++;
+        JBody body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.BeginCollide += _beginCollide;
+        body.EndCollide += _endCollide;
+        body.Position = rb.transform.position;
+        body.Orientation = rb.transform.rotation;
+        body.AffectedByGravity = rb.useGravity;
+        rb.body = body;
+        rb.ApplyConstraints();
+        rb.shapesDirty = rb.massDirty = rb.motionDirty = rb.dampingDirty = true;
+        rb.writtenVersion = rb.transform.version;
+        rb.prevPosition = rb.currPosition = rb.transform.position;
+        rb.prevRotation = rb.currRotation = rb.transform.rotation;
+        _bodies.Add(rb);
+        structureDirty = true;
+        RebindJoints();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        _bodies.Remove(rb);
+        if (rb.body is not null && !_disposed) _world.Remove(rb.body);
+        rb.body = null;
+        rb.world = null;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            rb.colliders[i].owner = null;
+            rb.colliders[i].shapes.Clear();
+        }
+        rb.colliders.Clear();
+        structureDirty = true;
+        RebindJoints();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.world is not null) return;
+        c.world = this;
+        if (c.colliderId == 0) c.colliderId = _nextColliderId++;
+        c.owner = null;
+        c.staticDirty = true;
+        _colliders.Add(c);
+        structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this) return;
+        _colliders.Remove(c);
+        DetachCollider(c);
+        c.world = null;
+        structureDirty = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (Rigidbody rb in _bodies) { rb.body = null; rb.world = null; rb.colliders.Clear(); }
+        foreach (Collider c in _colliders) { c.world = null; c.owner = null; c.staticBody = null; c.shapes.Clear(); }
+        foreach (Joint j in _joints) j.Detach();
+        _bodies.Clear();
+        _colliders.Clear();
+        _joints.Clear();
+        _world.Dispose();
+    }
 }

@@ -2,20 +2,33 @@ using System.Numerics;
 
 namespace Vornali.Engine.Physics;
 
-/// <summary>A half-line from <see cref="origin"/> along the unit vector <see cref="direction"/>, in world space.</summary>
+/// <summary>A half line in world space; the direction is kept normalised.</summary>
 public struct Ray
 {
-    public Vector3 origin;
-    public Vector3 direction;
+    private Vector3 _direction;
 
     public Ray(Vector3 origin, Vector3 direction)
     {
         this.origin = origin;
-        float length = direction.Length();
-        this.direction = length > 0f ? direction / length : Vector3.UnitZ;
+        _direction = Normalise(direction);
     }
 
-    public readonly Vector3 GetPoint(float distance) => origin + direction * distance;
+    public Vector3 origin;
 
-    public override readonly string ToString() => $"Origin: {origin}, Dir: {direction}";
+    public Vector3 direction
+    {
+        readonly get => _direction;
+        set => _direction = Normalise(value);
+    }
+
+    /// <summary>The point <paramref name="distance"/> metres along the ray.</summary>
+    public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
+
+    private static Vector3 Normalise(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-12f ? v / length : Vector3.Zero;
+    }
+
+    public override readonly string ToString() => $"Origin: {origin}, Dir: {_direction}";
 }

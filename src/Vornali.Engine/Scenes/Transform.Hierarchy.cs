@@ -5,6 +5,9 @@ namespace Vornali.Engine.Scenes;
 
 public partial class Transform
 {
+    /// <summary>Bumped on every re-parenting anywhere; physics re-resolves which body owns which collider when it changes.</summary>
+    internal static uint hierarchyVersion { get; private set; }
+
     /// <summary>Changes the parent; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -20,6 +23,7 @@ public partial class Transform
         else _parent._children.Remove(this);
 
         _parent = newParent;
+        hierarchyVersion++;
         if (newParent is null) gameObject.scene.AddRoot(gameObject);
         else
         {

@@ -1,0 +1,185 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using Vornali.Engine.App;
+using Vornali.Engine.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Vornali.Engine.Physics;
+
+/// <summary>
+/// Base of joints between this object's <see cref="Rigidbody"/> and <see cref="connectedBody"/> (or the world).
+/// Anchors and axis are local; the pose when the joint is made is its zero pose. A joint whose force or torque
+/// exceeds its break limit is removed, raises <see cref="broken"/> and OnJointBreak, and its component is destroyed.
+/// </summary>
+public abstract class Joint : Component
+{
+    private Rigidbody? _connectedBody;
+    private Vector3 _anchor;
+    private Vector3 _connectedAnchor;
+    private Vector3 _axis = Vector3.UnitX;
+    private bool _autoConfigure = true;
+    private bool _enableCollision;
+
+    public Rigidbody? connectedBody
+    {
+        get => _connectedBody;
+        set { _connectedBody = value; MarkDirty(); }
+    }
+
+    /// <summary>Joint point in this object's local frame.</summary>
+    public Vector3 anchor
+    {
+        get => _anchor;
+        set { _anchor = value; MarkDirty(); }
+    }
+
+    /// <summary>Joint point in the connected body's local frame (world space without one); computed when auto-configured.</summary>
+    public Vector3 connectedAnchor
+    {
+        get => _connectedAnchor;
+        set { _connectedAnchor = value; _autoConfigure = false; MarkDirty(); }
+    }
+
+    public bool autoConfigureConnectedAnchor
+    {
+        get => _autoConfigure;
+        set { _autoConfigure = value; MarkDirty(); }
+    }
+
+    /// <summary>Primary axis in this object's local frame (the hinge axis; a configurable joint's x axis).</summary>
+    public Vector3 axis
+    {
+        get => _axis;
+        set { _axis = value.LengthSquared() > 1e-12f ? Vector3.Normalize(value) : Vector3.UnitX; MarkDirty(); }
+    }
+
+    /// <summary>Newtons; above it the joint breaks.</summary>
+    public float breakForce { get; set; } = float.PositiveInfinity;
+
+    /// <summary>N·m; above it the joint breaks.</summary>
+    public float breakTorque { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Whether the two joined bodies collide with each other.</summary>
+    public bool enableCollision
+    {
+        get => _enableCollision;
+        set { _enableCollision = value; MarkDirty(); }
+    }
+
+    /// <summary>Force the joint applied to this body in the last step, N, world axes.</summary>
+    public Vector3 currentForce { get; private set; }
+
+    /// <summary>Torque the joint applied to this body in the last step, N·m, world axes.</summary>
+    public Vector3 currentTorque { get; private set; }
+
+    /// <summary>Raised once when the joint breaks, with the force or torque that broke it.</summary>
+    public event Action<Joint, float>? broken;
+
+    // ---- engine side ----
+
+    internal PhysicsWorld? world;
+    internal Rigidbody? body;
+    internal readonly List<Constraint> constraints = new(4);
+    internal bool dirty = true;
+    internal bool isBroken;
+
+    /// <summary>The other body's Jitter body, or the world's anchor body.</summary>
+    private protected JBody? other;
+
+    private protected void MarkDirty()
+    {
+        dirty = true;
+        if (world is not null) world.structureDirty = true;
+    }
+
+    /// <summary>World anchor on this body and the world axis at the current pose.</summary>
+    private protected Vector3 worldAnchor => transform.TransformPoint(_anchor);
+
+    private protected Vector3 worldAxis => transform.TransformDirection(_axis);
+
+    /// <summary>Makes the Jitter constraints between <paramref name="connected"/> and <paramref name="self"/>.</summary>
+    internal void Build(World jitter, JBody self, JBody connected)
+    {
+        other = connected;
+        if (_autoConfigure)
+            _connectedAnchor = _connectedBody is not null ? _connectedBody.transform.InverseTransformPoint(worldAnchor) : worldAnchor;
+        CreateConstraints(jitter, connected, self);
+        dirty = false;
+    }
+
+    /// <summary>Creates the constraints with body1 = connected side and body2 = this body.</summary>
+    private protected abstract void CreateConstraints(World jitter, JBody connected, JBody self);
+
+    /// <summary>Force and torque on this body from the constraints' last impulses (N·s and N·m·s), before dividing by dt.</summary>
+    private protected abstract void MeasureImpulses(out Vector3 linear, out Vector3 angular);
+
+    /// <summary>Per-step work before the world step (springs, motors); dt in seconds.</summary>
+    internal virtual void BeforeStep(float dt) { }
+
+    /// <summary>Updates the measured force and torque; true when a limit is exceeded.</summary>
+    internal bool Measure(float dt, out float breakingValue)
+    {
+        breakingValue = 0f;
+        if (constraints.Count == 0) { currentForce = currentTorque = Vector3.Zero; return false; }
+        MeasureImpulses(out Vector3 linear, out Vector3 angular);
+        currentForce = linear / dt;
+        currentTorque = angular / dt;
+        float f = currentForce.Length(), t = currentTorque.Length();
+        if (f > breakForce) { breakingValue = f; return true; }
+        if (t > breakTorque) { breakingValue = t; return true; }
+        return false;
+    }
+
+    internal void RemoveConstraints(World? jitter)
+    {
+        if (jitter is not null)
+            for (int i = 0; i < constraints.Count; i++)
+                if (constraints[i].IsValid) jitter.Remove(constraints[i]);
+        constraints.Clear();
+        other = null;
+        dirty = true;
+    }
+
+    /// <summary>World gone: forget constraints without touching it.</summary>
+    internal void Detach()
+    {
+        constraints.Clear();
+        other = null;
+        world = null;
+        body = null;
+    }
+
+    /// <summary>Raises the break notifications; the world has already removed the constraints.</summary>
+    internal void RaiseBroken(float value)
+    {
+        isBroken = true;
+        try { broken?.Invoke(this, value); }
+        catch (Exception e) { Log.Exception(e, name); }
+        IReadOnlyList<Component> list = gameObject.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not IJointBreakHandler handler || list[i] is not Behaviour { isLive: true }) continue;
+            try { handler.OnJointBreak(value); }
+            catch (Exception e) { Log.Exception(e, list[i].name); }
+        }
+        Destroy(this);
+    }
+
+    private protected T Add<T>(World jitter, JBody body1, JBody body2) where T : Constraint, new()
+    {
+        T c = jitter.CreateConstraint<T>(body1, body2);
+        constraints.Add(c);
+        return c;
+    }
+
+    internal override void OnEnableInternal()
+    {
+        if (isBroken) return;
+        gameObject.scene.physics.AddJoint(this);
+    }
+
+    internal override void OnDisableInternal() => world?.RemoveJoint(this);
+}

@@ -1,0 +1,14 @@
+namespace Vornali.Engine.Physics;
+
+/// <summary>Angle limits of a hinge, degrees.</summary>
+public struct JointLimits
+{
+    public float min;
+    public float max;
+
+    public JointLimits(float min, float max)
+    {
+        this.min = min;
+        this.max = max;
+    }
+}

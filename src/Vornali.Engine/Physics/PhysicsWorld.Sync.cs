@@ -1,0 +1,118 @@
+using System;
+using System.Numerics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Vornali.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Continuous collision only for fast bodies (above 0.1 m per step at 50 Hz): slow ones rest better without it,
+    // since Jitter's speculative contacts hold them a little above the ground on a single point.
+    private const float CcdSpeed = 5f;
+
+    /// <summary>Moves by code, kinematic targets, damping and gathered forces, just before the world step.</summary>
+    private void SyncBeforeStep(float dt)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c is MeshCollider mc) mc.RebuildIfMeshChanged();
+            else if (c is TerrainCollider tc && tc.dataChanged) tc.MarkSourceChanged();
+            if (c.staticBody is null || c.transform.version == c.staticVersion) continue;
+            c.staticBody.Position = c.transform.position;
+            c.staticBody.Orientation = c.transform.rotation;
+            c.staticVersion = c.transform.version;
+        }
+        EnsureStructure();
+        JointsBeforeStep(dt);
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JBody body = rb.body!;
+            if (rb.transform.version != rb.writtenVersion) Teleport(rb, body);
+            if (rb.dampingDirty)
+            {
+                rb.dampingDirty = false;
+                body.Damping = (Rigidbody.Clamp01Step(rb.drag, dt), Rigidbody.Clamp01Step(rb.angularDrag, dt));
+            }
+            if (rb.isKinematic) DriveKinematic(rb, body, dt);
+            else
+            {
+                rb.ApplyPendingForces(dt);
+                bool fast = ((Vector3)body.Velocity).LengthSquared() > CcdSpeed * CcdSpeed;
+                if (body.EnableCcd != fast) body.EnableCcd = fast;
+            }
+            rb.preStepVelocity = body.Velocity;
+            rb.preStepAngularVelocity = body.AngularVelocity;
+            rb.prevPosition = rb.currPosition;
+            rb.prevRotation = rb.currRotation;
+        }
+    }
+
+    /// <summary>Code moved the transform: the body jumps there, keeping its velocities.</summary>
+    private static void Teleport(Rigidbody rb, JBody body)
+    {
+        Vector3 p = rb.transform.position;
+        Quaternion q = rb.transform.rotation;
+        body.Orientation = q;
+        body.Position = p + Vector3.Transform(rb.centerOfMassLocal, q);
+        rb.prevPosition = rb.currPosition = p;
+        rb.prevRotation = rb.currRotation = q;
+        rb.writtenVersion = rb.transform.version;
+    }
+
+    /// <summary>Velocities that carry a kinematic body to its move targets by the end of this step.</summary>
+    private static void DriveKinematic(Rigidbody rb, JBody body, float dt)
+    {
+        if (!rb.moveTargetSet && !rb.moveRotationSet)
+        {
+            if (body.Velocity != JVector.Zero) body.Velocity = JVector.Zero;
+            if (body.AngularVelocity != JVector.Zero) body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        Quaternion current = body.Orientation;
+        Quaternion target = rb.moveRotationSet ? rb.moveRotation : current;
+        Vector3 origin = rb.moveTargetSet ? rb.moveTarget : (Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, current);
+        Vector3 comTarget = origin + Vector3.Transform(rb.centerOfMassLocal, target);
+        body.Velocity = (comTarget - (Vector3)body.Position) / dt;
+        Quaternion delta = Quaternion.Normalize(target * Quaternion.Inverse(current));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        Vector3 omega = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            omega = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+        }
+        body.AngularVelocity = omega;
+        body.SetActivationState(true);
+        rb.moveTargetSet = false;
+        rb.moveRotationSet = false;
+    }
+
+    /// <summary>Poses back to the transforms, parents first; versions are recorded once all are written.</summary>
+    private void WriteBackAfterStep()
+    {
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            Rigidbody rb = _writeOrder[i];
+            JBody? body = rb.body;
+            if (body is null) continue;
+            if (!rb.isKinematic)
+            {
+                Vector3 w = body.AngularVelocity;
+                float max = rb.maxAngularVelocity;
+                float w2 = w.LengthSquared();
+                if (w2 > max * max && max >= 0f) body.AngularVelocity = w * (max / MathF.Sqrt(w2));
+            }
+            Quaternion q = body.Orientation;
+            Vector3 p = (Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, q);
+            rb.currPosition = p;
+            rb.currRotation = q;
+            if (p != rb.transform.position || q != rb.transform.rotation) rb.transform.SetPositionAndRotation(p, q);
+        }
+        for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].writtenVersion = _writeOrder[i].transform.version;
+    }
+}

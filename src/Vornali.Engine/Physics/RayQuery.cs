@@ -1,0 +1,145 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Vornali.Engine.Physics;
+
+/// <summary>
+/// Ray queries through Jitter's tree with delegates made once; per-query settings live in fields, so a query
+/// allocates nothing. Not re-entrant (queries run on the main thread between steps).
+/// </summary>
+internal sealed class RayQuery
+{
+    private readonly PhysicsWorld _world;
+    private readonly DynamicTree.RayCastFilterPre _pre;
+    private readonly DynamicTree.RayCastFilterPost _collect;
+    private readonly List<DynamicTree.RayCastResult> _hits = new(64);
+    private static readonly Comparison<DynamicTree.RayCastResult> ByDistance = static (x, y) => x.Lambda.CompareTo(y.Lambda);
+
+    private const float EdgeNudge = 1e-4f;
+
+    private int _mask;
+    private bool _hitTriggers;
+    private JBody? _ignore;
+    private Collider? _only;
+
+    internal RayQuery(PhysicsWorld world)
+    {
+        _world = world;
+        _pre = Accept;
+        _collect = Collect;
+    }
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape s) return false;
+        Collider c = s.collider;
+        if (_only is not null) return ReferenceEquals(c, _only);
+        if (c.isTrigger && !_hitTriggers) return false;
+        if ((_mask & (1 << c.gameObject.layer)) == 0) return false;
+        return _ignore is null || !ReferenceEquals(((RigidBodyShape)proxy).RigidBody, _ignore);
+    }
+
+    private bool Collect(DynamicTree.RayCastResult result)
+    {
+        _hits.Add(result);
+        return false;
+    }
+
+    /// <summary>Nearest hit; <paramref name="ignore"/> skips one body's shapes (a car's own chassis for its wheels).</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, Rigidbody? ignore, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Prepare(ref direction, ref maxDistance)) return false;
+        _mask = layerMask;
+        _hitTriggers = hitTriggers;
+        _ignore = ignore?.body;
+        _only = null;
+        bool found = _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        if (!found)
+        {
+            // Jitter's triangle test is strict: a ray exactly through a shared mesh edge or vertex misses every
+            // triangle there (systematic on grids with round coordinates). Cast once more, nudged 0.1 mm sideways.
+            // Off both grid directions at once, so a vertex or a line along either axis is left.
+            Vector3 side = MathF.Abs(direction.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+            Vector3 a = Vector3.Normalize(Vector3.Cross(direction, side));
+            Vector3 nudge = (a + 0.618f * Vector3.Cross(direction, a)) * EdgeNudge;
+            found = _world.jitter.DynamicTree.RayCast(origin + nudge, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
+        }
+        _ignore = null;
+        return found && Fill(origin, direction, proxy, normal, lambda, out hit);
+    }
+
+    internal bool RaycastCollider(Collider only, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Prepare(ref direction, ref maxDistance)) return false;
+        _only = only;
+        bool found = _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        _only = null;
+        return found && Fill(origin, direction, proxy, normal, lambda, out hit);
+    }
+
+    /// <summary>All hits, nearest first, into <paramref name="results"/>; returns how many were stored.</summary>
+    internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RaycastHit[] results)
+    {
+        int n = CollectAll(origin, ref direction, maxDistance, layerMask, hitTriggers);
+        int stored = 0;
+        for (int i = 0; i < n && stored < results.Length; i++)
+        {
+            DynamicTree.RayCastResult r = _hits[i];
+            if (Fill(origin, direction, r.Entity, r.Normal, r.Lambda, out results[stored])) stored++;
+        }
+        _hits.Clear();
+        return stored;
+    }
+
+    /// <summary>Number of hits of an all-hits query, for sizing an array; leaves the hits for <see cref="RaycastAll"/>-style reads.</summary>
+    internal int CountAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        int n = CollectAll(origin, ref direction, maxDistance, layerMask, hitTriggers);
+        _hits.Clear();
+        return n;
+    }
+
+    private int CollectAll(Vector3 origin, ref Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        _hits.Clear();
+        if (!Prepare(ref direction, ref maxDistance)) return 0;
+        _mask = layerMask;
+        _hitTriggers = hitTriggers;
+        _ignore = null;
+        _only = null;
+        _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, _collect, out _, out _, out _);
+        CollectionsMarshal.AsSpan(_hits).Sort(ByDistance);
+        return _hits.Count;
+    }
+
+    /// <summary>Normalises the direction and makes the distance inclusive (Jitter's maximum is exclusive).</summary>
+    private static bool Prepare(ref Vector3 direction, ref float maxDistance)
+    {
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance >= 0f)) return false;
+        direction /= length;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
+        else maxDistance = MathF.BitIncrement(maxDistance);
+        return true;
+    }
+
+    private static bool Fill(Vector3 origin, Vector3 direction, IDynamicTreeProxy? proxy, JVector normal, float lambda, out RaycastHit hit)
+    {
+        hit = default;
+        if (proxy is not IColliderShape s) return false;
+        hit.collider = s.collider;
+        hit.distance = lambda;
+        hit.point = origin + direction * lambda;
+        hit.normal = normal;
+        hit.triangleIndex = proxy is MeshTriangle t ? t.Index : -1;
+        return true;
+    }
+}
