@@ -1,7 +1,9 @@
 using System;
 using Torvel;
+using Vornali.Desktop.Demo;
 using Vornali.Engine.App;
 using Vornali.Engine.Hosting;
+using Vornali.Engine.Raylib;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
 
@@ -24,7 +26,7 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        return RunHeadless(options);
+        return options.Headless ? RunHeadless(options) : RunWindowed(options);
     }
 
     private static void ConfigureServices(LaunchOptions options)
@@ -35,12 +37,43 @@ internal static class Program
         Prefs.Open(Application.persistentDataPath);
     }
 
+    /// <summary>Registers the build list (the demo scene alone with --demo) and builds the first scene.</summary>
+    private static void LoadFirstScene(LaunchOptions options)
+    {
+        if (options.Demo)
+        {
+            SceneManager.SetBuildList(new[] { DemoScene.Definition });
+            SceneManager.LoadSceneNow(0);
+            return;
+        }
+        GameContent.Register();
+        SceneManager.LoadSceneNow(options.Level ?? 0);
+    }
+
+    private static int RunWindowed(LaunchOptions options)
+    {
+        var host = new WindowHost(new WindowSettings
+        {
+            Fullscreen = options.Fullscreen,
+            ScreenshotFile = options.ScreenshotFile,
+            ScreenshotAfter = options.ScreenshotAfter,
+            Seconds = options.Seconds,
+        });
+        if (!host.Open())
+        {
+            Console.Error.WriteLine(WindowHost.NoDisplayMessage);
+            return 1;
+        }
+        ConfigureServices(options);
+        LoadFirstScene(options);
+        return host.Run();
+    }
+
     private static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
         ConfigureServices(options);
-        GameContent.Register();
-        SceneManager.LoadSceneNow(options.Level ?? 0);
+        LoadFirstScene(options);
         float seconds = options.Seconds ?? 10f;
         host.RunSeconds(seconds);
         host.Loop.Shutdown();

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 
@@ -11,9 +12,30 @@ public static class GameContent
 
     public static void Register()
     {
+        RegisterSettingTemplates();
+        FirstCar.Register();
         var scenes = new List<SceneDefinition> { new("Garage", BuildStart) };
         for (int level = 1; level <= LevelCount; level++) scenes.Add(new SceneDefinition($"Level{level}", BuildStart));
         SceneManager.SetBuildList(scenes);
+    }
+
+    /// <summary>Template name of the ground detection a scene gets when it has none (the settings refer to it).</summary>
+    public const string DefaultGroundDetectionTemplate = "GroundDetection";
+
+    /// <summary>
+    /// Registers the templates the shipped settings name, before anything can read the settings: the settings file
+    /// refers to templates by name and cannot be read while a name is unknown.
+    /// </summary>
+#pragma warning disable CA2255 // The game assembly is the application's content; its templates must exist before any data is read.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterSettingTemplates() => Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+
+    private static GameObject BuildDefaultGroundDetection()
+    {
+        var go = new GameObject(DefaultGroundDetectionTemplate);
+        go.AddComponent<GroundDetection>().DefaultGroundConfig = Surfaces.Asphalt();
+        return go;
     }
 
     private static IEnumerable<float> BuildStart(Scene scene)

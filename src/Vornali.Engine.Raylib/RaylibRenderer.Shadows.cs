@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib_cs;
+using Vornali.Engine.Rendering;
+using EngineCamera = Vornali.Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
+
+namespace Vornali.Engine.Raylib;
+
+internal sealed partial class RaylibRenderer
+{
+    private readonly SharedUniforms _depthShared;
+
+    /// <summary>Fills the sun's depth map around the main camera's view; false when there is no shadow this frame.</summary>
+    private bool RenderShadows(EngineCamera main)
+    {
+        Light? sun = RenderSettings.ActiveSun();
+        int edge = QualitySettings.shadowResolution;
+        if (sun is null || sun.shadows == LightShadows.None || !(sun.intensity > 0f) || edge <= 0) return false;
+        if (!_shadow.Ensure(edge)) return false;
+
+        ComputeFrame(main);
+        Vector3 sunDir = _frame.sunDir;
+        _shadow.Fit(sunDir, main.transform.position, main.transform.forward, QualitySettings.shadowDistance);
+        var lightBox = new Frustum(_shadow.view * _shadow.projection);
+
+        _shadow.Begin();
+        Begin3D(GlMath.View(_shadow.view), GlMath.Projection(_shadow.projection));
+        Rlgl.SetCullFace(0);
+        _depthShared.Apply(_depth, _frame);
+        RenderList<MeshRenderer> all = RenderWorld.MeshRenderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            MeshRenderer r = all[i];
+            if (r.shadowCastingMode == ShadowCastingMode.Off) continue;
+            Rendering.Mesh? mesh = r.drawnMesh;
+            if (mesh is null || !lightBox.Intersects(r.bounds)) continue;
+            GpuMesh? gpu = _meshes.Get(mesh);
+            if (gpu is null) continue;
+            Matrix4x4 model = GlMath.T(r.transform.localToWorldMatrix);
+            Rendering.Material?[] slots = r.materialSlots;
+            for (int s = 0; s < gpu.subMeshes.Length; s++)
+            {
+                Rendering.Material material = SlotMaterial(slots, s);
+                if (material.blendMode == MaterialBlendMode.Additive || material.isUnlit) continue;
+                GpuChunk[] chunks = gpu.subMeshes[s];
+                for (int c = 0; c < chunks.Length; c++)
+                {
+                    RL.DrawMesh(chunks[c].mesh, _depth.material, model);
+                    drawCalls++;
+                    triangles += chunks[c].mesh.TriangleCount;
+                }
+            }
+        }
+        RL.EndMode3D();
+        Rlgl.SetCullFace(1);
+        ShadowMap.End();
+        return true;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Raylib_cs;
+using Vornali.Engine.Rendering;
+using Vornali.Engine.Timing;
+using EngineCamera = Vornali.Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Vornali.Engine.Raylib;
+
+internal sealed partial class RaylibRenderer
+{
+    private RlMesh _skyBox;
+    private int _locSkyZenith, _locSkyHorizon, _locSkyGround, _locSkySunDir, _locSkySunColor, _locSkyParams, _locSkyRotation;
+    private SharedUniforms _skyShared;
+
+    private void InitSky()
+    {
+        _skyBox = RL.GenMeshCube(2f, 2f, 2f);
+        _skyShared = new SharedUniforms(_sky);
+        _locSkyZenith = _sky.Location("skyZenith");
+        _locSkyHorizon = _sky.Location("skyHorizon");
+        _locSkyGround = _sky.Location("skyGround");
+        _locSkySunDir = _sky.Location("sunDir");
+        _locSkySunColor = _sky.Location("sunColor");
+        _locSkyParams = _sky.Location("skyParams");
+        _locSkyRotation = _sky.Location("skyRotation");
+    }
+
+    /// <summary>A box around the camera, inside the far plane, drawn without depth writes so everything lands in front.</summary>
+    private void DrawSky(EngineCamera camera)
+    {
+        ProceduralSky? sky = ProceduralSky.active;
+        float sunSize = sky?.sunSize ?? 1.6f;
+        float cover = sky?.cloudCover ?? 0.45f;
+        float drift = (sky?.cloudSpeed ?? 0.01f) * Time.time;
+        Quaternion turn = sky is not null ? sky.transform.rotation : Quaternion.Identity;
+
+        _skyShared.Apply(_sky, _frame);
+        _sky.Set(_locSkyZenith, _frame.skyZenith);
+        _sky.Set(_locSkyHorizon, _frame.skyHorizon);
+        _sky.Set(_locSkyGround, _frame.skyGround);
+        _sky.Set(_locSkySunDir, _frame.sunDir);
+        _sky.Set(_locSkySunColor, _frame.sunColor);
+        _sky.Set(_locSkyParams, new Vector4(System.MathF.Cos(sunSize * (System.MathF.PI / 180f)), System.Math.Clamp(cover, 0f, 1f), drift, drift * 0.6f));
+        // Sky directions are turned into the sky object's own frame, so turning the object turns the sky.
+        _sky.Set(_locSkyRotation, Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(turn)));
+
+        float scale = camera.farClipPlane * 0.5f;
+        Matrix4x4 model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(_frame.viewPos);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        RL.DrawMesh(_skyBox, _sky.material, GlMath.T(model));
+        drawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DisposeSky() => RL.UnloadMesh(_skyBox);
+}

@@ -1,0 +1,270 @@
+namespace Vornali.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 sources. All world shaders bend vertices by the curvature globals the same way, so shadows, effects and
+/// surfaces stay together: a point d metres ahead of the camera (past "_Dist") moves by d² × "_CurvatureX" to the
+/// camera's right and d² × "_CurvatureY" up.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string Bend = """
+        uniform vec3 viewPos;
+        uniform vec3 bendForward;
+        uniform vec3 curvature;
+        vec3 bend(vec3 p)
+        {
+            float d = max(dot(p - viewPos, bendForward) - curvature.z, 0.0);
+            vec3 right = vec3(bendForward.z, 0.0, -bendForward.x);
+            return p + (right * curvature.x + vec3(0.0, curvature.y, 0.0)) * (d * d);
+        }
+        """;
+
+    private const string Fog = """
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        float fogFactor(float dist)
+        {
+            float f = 0.0;
+            if (fogParams.x > 2.5) { float e = fogParams.y * dist; f = 1.0 - exp(-e * e); }
+            else if (fogParams.x > 1.5) f = 1.0 - exp(-fogParams.y * dist);
+            else if (fogParams.x > 0.5) f = (dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001);
+            return clamp(f, 0.0, 1.0);
+        }
+        vec3 applyFog(vec3 c, float dist) { return mix(c, fogColor, fogFactor(dist)); }
+        """;
+
+    internal const string ForwardVertex = "#version 330\n" + Bend + """
+
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        out vec4 vLightClip;
+        void main()
+        {
+            vec3 world = bend((matModel * vec4(vertexPosition, 1.0)).xyz);
+            vWorldPos = world;
+            vNormal = normalize(mat3(matNormal) * vertexNormal);
+            vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            vColor = vertexColor;
+            vLightClip = lightVP * vec4(world, 1.0);
+            gl_Position = matProjection * matView * vec4(world, 1.0);
+        }
+        """;
+
+    internal const string ForwardFragment = "#version 330\n" + Fog + """
+
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        in vec4 vLightClip;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec4 shadowParams;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec4 emission;
+        uniform vec4 surface;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightSpot[8];
+        out vec4 finalColor;
+
+        float sunVisibility(vec3 n)
+        {
+            if (shadowParams.x < 0.5 || surface.z < 0.5) return 1.0;
+            vec3 p = vLightClip.xyz / vLightClip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float texel = shadowParams.y;
+            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0006);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 0.0 : 1.0;
+            lit /= 9.0;
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, shadowParams.z), fade);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, vUv) * colDiffuse * vColor;
+            vec3 n = normalize(vNormal);
+            if (gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - vWorldPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            vec3 color;
+            if (surface.y > 0.5)
+            {
+                color = base.rgb + emission.rgb;
+            }
+            else
+            {
+                float up = n.y;
+                vec3 ambient = up >= 0.0 ? mix(skyHorizon, skyZenith, up) : mix(skyHorizon, skyGround, -up);
+                vec3 l = -sunDir;
+                float ndl = max(dot(n, l), 0.0);
+                float shadow = ndl > 0.0 ? sunVisibility(n) : 1.0;
+                float gloss = surface.x;
+                vec3 h = normalize(l + v);
+                float spec = gloss * pow(max(dot(n, h), 0.0), mix(8.0, 160.0, gloss)) * step(0.0, ndl);
+                vec3 lit = ambient + sunColor * ndl * shadow;
+                vec3 specular = sunColor * spec * shadow;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i].xyz - vWorldPos;
+                    float r = length(d);
+                    vec3 dl = d / max(r, 0.0001);
+                    float fall = clamp(1.0 - r / lightPos[i].w, 0.0, 1.0);
+                    fall *= fall;
+                    if (lightSpot[i].w > -1.5)
+                    {
+                        float c = dot(-dl, lightSpot[i].xyz);
+                        fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, c);
+                    }
+                    lit += lightColor[i].rgb * max(dot(n, dl), 0.0) * fall;
+                }
+                color = base.rgb * lit + specular + emission.rgb;
+            }
+            finalColor = vec4(applyFog(color, dist), base.a);
+        }
+        """;
+
+    internal const string DepthVertex = "#version 330\n" + Bend + """
+
+        in vec3 vertexPosition;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        void main()
+        {
+            vec3 world = bend((matModel * vec4(vertexPosition, 1.0)).xyz);
+            gl_Position = matProjection * matView * vec4(world, 1.0);
+        }
+        """;
+
+    internal const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    internal const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 vDir;
+        void main()
+        {
+            vDir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string SkyFragment = "#version 330\n" + """
+        in vec3 vDir;
+        uniform vec3 skyZenith;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec4 skyParams;
+        uniform mat4 skyRotation;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+        float clouds(vec2 p)
+        {
+            float s = 0.0, a = 0.5;
+            for (int i = 0; i < 4; i++) { s += a * noise(p); p *= 2.03; a *= 0.5; }
+            return s;
+        }
+
+        void main()
+        {
+            vec3 dir = normalize(vDir);
+            vec3 sky = (skyRotation * vec4(dir, 0.0)).xyz;
+            float up = sky.y;
+            vec3 color = up >= 0.0
+                ? mix(skyHorizon, skyZenith, pow(clamp(up, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyGround, pow(clamp(-up, 0.0, 1.0), 0.35));
+            if (up > 0.02)
+            {
+                vec2 p = sky.xz / (up + 0.12) * 1.6 + skyParams.zw;
+                float c = clouds(p);
+                float cover = smoothstep(1.0 - skyParams.y, 1.15 - skyParams.y * 0.5, c);
+                float shade = mix(0.78, 1.0, clamp((c - 0.4) * 2.0, 0.0, 1.0));
+                color = mix(color, vec3(shade) * mix(skyHorizon, vec3(1.0), 0.6), cover * smoothstep(0.02, 0.25, up) * 0.9);
+            }
+            float toSun = dot(dir, -sunDir);
+            float disc = smoothstep(skyParams.x - 0.00035, skyParams.x, toSun);
+            float glow = pow(max(toSun, 0.0), 64.0) * 0.35 + pow(max(toSun, 0.0), 6.0) * 0.12;
+            color += sunColor * (glow + disc * 4.0);
+            if (fogParams.x > 0.5) color = mix(color, fogColor, (1.0 - smoothstep(0.0, 0.18, abs(dir.y))) * 0.85);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    internal const string EffectVertex = "#version 330\n" + Bend + """
+
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 vUv;
+        out vec4 vColor;
+        out float vDist;
+        void main()
+        {
+            vUv = vertexTexCoord;
+            vColor = vertexColor;
+            vec3 world = bend(vertexPosition);
+            vDist = length(world - viewPos);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    internal const string EffectFragment = "#version 330\n" + Fog + """
+
+        in vec2 vUv;
+        in vec4 vColor;
+        in float vDist;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float additive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, vUv) * vColor * colDiffuse;
+            float f = fogFactor(vDist);
+            finalColor = additive > 0.5 ? vec4(c.rgb * (1.0 - f), c.a) : vec4(mix(c.rgb, fogColor, f), c.a);
+        }
+        """;
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Vornali.Engine.Raylib;
+
+/// <summary>The per-frame values several programs share (camera, curvature, fog), with each program's locations.</summary>
+internal readonly struct SharedUniforms
+{
+    private readonly int _viewPos, _bendForward, _curvature, _fogParams, _fogColor;
+
+    internal SharedUniforms(GpuShader shader)
+    {
+        _viewPos = shader.Location("viewPos");
+        _bendForward = shader.Location("bendForward");
+        _curvature = shader.Location("curvature");
+        _fogParams = shader.Location("fogParams");
+        _fogColor = shader.Location("fogColor");
+    }
+
+    internal void Apply(GpuShader shader, in FrameValues frame)
+    {
+        shader.Set(_viewPos, frame.viewPos);
+        shader.Set(_bendForward, frame.bendForward);
+        shader.Set(_curvature, frame.curvature);
+        shader.Set(_fogParams, frame.fogParams);
+        shader.Set(_fogColor, frame.fogColor);
+    }
+}
+
+/// <summary>One camera's frame values, computed once and handed to every program.</summary>
+internal struct FrameValues
+{
+    internal Vector3 viewPos;
+    internal Vector3 bendForward;
+    internal Vector3 curvature;
+    internal Vector4 fogParams;
+    internal Vector3 fogColor;
+    internal Vector3 sunDir;
+    internal Vector3 sunColor;
+    internal Vector3 skyZenith;
+    internal Vector3 skyHorizon;
+    internal Vector3 skyGround;
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Vornali.Engine.Physics;
+using Vornali.Engine.Rendering;
+using Vornali.Engine.Scenes;
+
+namespace Torvel;
+
+internal static partial class CarTemplateBuilder
+{
+    private static readonly Color Rubber = new(0.06f, 0.06f, 0.06f);
+    private static readonly Color Alloy = new(0.72f, 0.74f, 0.77f);
+
+    /// <summary>Front-left, front-right, rear-left, rear-right.</summary>
+    private static Wheel[] BuildWheels(GameObject root, CarDescription d)
+    {
+        var group = new GameObject("Wheels", root.transform).transform;
+        var views = new GameObject("WheelViews", root.transform).transform;
+
+        // Static axle loads from where the centre of mass sits between the axles.
+        float g = 9.81f;
+        float frontShare = (d.CenterOfMass.Z + d.Wheelbase * 0.5f) / d.Wheelbase;
+        float frontCorner = d.Mass * g * frontShare * 0.5f;
+        float rearCorner = d.Mass * g * (1f - frontShare) * 0.5f;
+
+        float x = d.Track * 0.5f, z = d.Wheelbase * 0.5f;
+        return new[]
+        {
+            BuildWheel(group, views, d, "FL", new Vector3(-x, 0f, z), true, frontCorner),
+            BuildWheel(group, views, d, "FR", new Vector3(x, 0f, z), true, frontCorner),
+            BuildWheel(group, views, d, "RL", new Vector3(-x, 0f, -z), false, rearCorner),
+            BuildWheel(group, views, d, "RR", new Vector3(x, 0f, -z), false, rearCorner),
+        };
+    }
+
+    private static Wheel BuildWheel(Transform group, Transform views, CarDescription d, string corner, Vector3 contact, bool front, float cornerLoad)
+    {
+        // The mount is the wheel centre at full compression; at rest the spring has compressed t·D + load/k.
+        JointSpring spring = d.Suspension;
+        float restCompression = spring.targetPosition * d.SuspensionDistance + cornerLoad / spring.spring;
+        float mountY = d.WheelRadius + d.SuspensionDistance - restCompression;
+
+        var go = new GameObject("Wheel" + corner, group);
+        go.transform.localPosition = new Vector3(contact.X, mountY, contact.Z);
+        RaycastWheel physics = go.AddComponent<RaycastWheel>();
+        physics.radius = d.WheelRadius;
+        physics.mass = d.WheelMass;
+        physics.suspensionDistance = d.SuspensionDistance;
+        physics.suspensionSpring = spring;
+        physics.forwardFriction = d.ForwardFriction;
+        physics.sidewaysFriction = front ? d.FrontSidewaysFriction : d.RearSidewaysFriction;
+
+        Wheel wheel = go.AddComponent<Wheel>();
+        wheel.SteerPercent = front ? 1f : 0f;
+        wheel.DriveWheel = front ? d.FrontDrive : d.RearDrive;
+        wheel.MaxBrakeTorque = front ? d.FrontBrakeTorque : d.RearBrakeTorque;
+        wheel.HandBrakeWheel = !front;
+        wheel.WheelView = BuildWheelView(views, d, corner, new Vector3(contact.X, d.WheelRadius, contact.Z), contact.X > 0f);
+        return wheel;
+    }
+
+    // Tyre and rim are separate children so damage can bend them; the collider waits, disabled, for the wheel to come off.
+    private static Transform BuildWheelView(Transform views, CarDescription d, string corner, Vector3 position, bool right)
+    {
+        var view = new GameObject("WheelView" + corner, views);
+        view.transform.localPosition = position;
+        float outward = right ? 1f : -1f;
+        Part(view.transform, "Tyre", MeshFactory.Tyre(d.WheelRadius, d.WheelRadius * 0.68f, d.WheelWidth, 20, "Tyre"), Rubber, Vector3.Zero);
+        Part(view.transform, "Rim", MeshFactory.Cylinder(d.WheelRadius * 0.68f, d.WheelWidth * 0.8f, 12, "Rim"), Alloy,
+            new Vector3(outward * d.WheelWidth * 0.05f, 0f, 0f));
+        MeshCollider collider = view.AddComponent<MeshCollider>();
+        collider.sharedMesh = MeshFactory.Cylinder(d.WheelRadius, d.WheelWidth, 10, "WheelCollider");
+        collider.convex = true;
+        collider.enabled = false;
+        return view.transform;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Vornali.Engine.Maths;
+using Vornali.Engine.Physics;
+
+namespace Torvel;
+
+public partial class Wheel
+{
+    /// <summary>Takes the hit, then toes the visual wheel out a little more (also once dead).</summary>
+    public override void SetDamage(float damage)
+    {
+        float d = GetClampedDamage(damage);
+        base.SetDamage(d);
+        Quaternion bend = QuaternionMath.AngleAxis(MaxVisualDamageAngle * d / InitHealth, Vector3.UnitY);
+        for (int i = 0; i < ViewChilds.Length; i++) ViewChilds[i].localRotation *= bend;
+    }
+
+    /// <summary>The wheel stops carrying the car and its visual wheel falls off as a loose body.</summary>
+    public override void DoDeath()
+    {
+        base.DoDeath();
+        CurrentForwardSlip = 0f;
+        CurrentSidewaysSlip = 0f;
+        SlipNormalized = 0f;
+        Hit = default;
+        enabled = false;
+        PhysicsWheel.enabled = false;
+        if (WheelView == null) return;
+
+        Vector3 pointVelocity = Vehicle.RB.GetPointVelocity(WheelView.position);
+        WheelView.SetParent(null, true);
+        MeshCollider? collider = WheelView.GetComponentInChildren<MeshCollider>(true);
+        if (collider != null) collider!.enabled = true;
+        Rigidbody body = WheelView.gameObject.AddComponent<Rigidbody>();
+        body.mass = PhysicsWheel.mass;
+        // Leaves with the speed the car had at the hub, or it would stop dead in the air.
+        body.velocity = pointVelocity;
+    }
+}
