@@ -22,7 +22,7 @@ internal sealed unsafe class LabelPainter : IDisposable
     private bool _loaded;
     private bool _owned;
 
-    internal void Draw(EngineCamera camera)
+    internal void Draw(EngineCamera camera, in FrameValues frame)
     {
         RenderList<TextMesh> labels = RenderWorld.Labels;
         if (labels.Count == 0) return;
@@ -33,7 +33,7 @@ internal sealed unsafe class LabelPainter : IDisposable
         {
             TextMesh label = labels[i];
             if ((camera.cullingMask & (1 << label.gameObject.layer)) == 0) continue;
-            Vector3 screen = camera.WorldToScreenPoint(label.transform.position);
+            Vector3 screen = camera.WorldToScreenPoint(frame.Bend(label.transform.position));
             if (screen.Z <= camera.nearClipPlane) continue;
             float size = label.fontSize * scale;
             fixed (byte* text = label.utf8)

@@ -99,7 +99,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        _labels.Draw(camera);
+        _labels.Draw(camera, _frame);
     }
 
     private void Begin3D(in Matrix4x4 glView, in Matrix4x4 glProjection)

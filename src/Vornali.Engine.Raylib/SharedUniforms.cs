@@ -39,4 +39,12 @@ internal struct FrameValues
     internal Vector3 skyZenith;
     internal Vector3 skyHorizon;
     internal Vector3 skyGround;
+
+    /// <summary>The vertex stage's curvature offset, for points placed on the CPU (labels).</summary>
+    internal readonly Vector3 Bend(Vector3 p)
+    {
+        float d = System.MathF.Max(Vector3.Dot(p - viewPos, bendForward) - curvature.Z, 0f);
+        var right = new Vector3(bendForward.Z, 0f, -bendForward.X);
+        return p + (right * curvature.X + new Vector3(0f, curvature.Y, 0f)) * (d * d);
+    }
 }

@@ -15,7 +15,7 @@ namespace Vornali.Engine.Raylib;
 /// gathers it inside EndDrawing), the 3D pass and the UI are drawn in the loop's render step, and audio is topped up
 /// after every frame.
 /// </summary>
-public sealed class WindowHost : ILoopBackend
+public sealed class WindowHost : ILoopBackend, IDisposable
 {
     /// <summary>Printed when no display answers; raylib would otherwise crash inside InitWindow.</summary>
     public const string NoDisplayMessage =
@@ -89,20 +89,25 @@ public sealed class WindowHost : ILoopBackend
         }
         try
         {
-            while (!Application.isQuitting && !RL.WindowShouldClose())
-            {
-                FrameSettings();
-                Loop.Frame(RL.GetFrameTime());
-                _audio!.Update();
-                if (_settings.Seconds is float limit && Time.time >= limit) Application.Quit();
-            }
+            while (RunFrame()) { }
             Loop.Shutdown();
         }
         finally
         {
-            Close();
+            Dispose();
         }
         return _screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Runs one frame of the open window; false once the window should close or the game has quit.</summary>
+    public bool RunFrame()
+    {
+        if (!_open || Application.isQuitting || RL.WindowShouldClose()) return false;
+        FrameSettings();
+        Loop.Frame(RL.GetFrameTime());
+        _audio!.Update();
+        if (_settings.Seconds is float limit && Time.time >= limit) Application.Quit();
+        return !Application.isQuitting;
     }
 
     private void FrameSettings()
@@ -167,7 +172,8 @@ public sealed class WindowHost : ILoopBackend
         Application.Quit();
     }
 
-    private void Close()
+    /// <summary>Frees the GPU data, the UI and audio output, and closes the window.</summary>
+    public void Dispose()
     {
         if (!_open) return;
         _ui?.Dispose();

@@ -62,16 +62,16 @@ internal static class DemoScene
         ground.SetFloat("_Glossiness", 0.05f);
         Solid("Ground", Primitives.Plane(90f, 30), ground, Vector3.Zero, ShadowCastingMode.Off);
 
-        BuildCar(new Vector3(3.2f, 0f, 2.4f), 22f);
+        BuildCar(new Vector3(4.4f, 0f, 4.2f), -25f);
 
         Material ball = Paint("Ball", new Color(0.25f, 0.55f, 0.95f), 0.85f);
         Solid("Ball", Primitives.Sphere(1f, 32, 20), ball, new Vector3(-1.6f, 1f, 4.6f));
 
         Material crate = Paint("Crate", new Color(0.72f, 0.52f, 0.3f), 0.1f);
         Mesh crateMesh = Primitives.Box(new Vector3(1.1f, 1.1f, 1.1f));
-        Solid("Crate", crateMesh, crate, new Vector3(6.8f, 0.55f, 6.5f)).transform.rotation = QuaternionMath.Euler(0f, 12f, 0f);
-        Solid("Crate", crateMesh, crate, new Vector3(7.9f, 0.55f, 5.6f)).transform.rotation = QuaternionMath.Euler(0f, -8f, 0f);
-        Solid("Crate", crateMesh, crate, new Vector3(7.3f, 1.65f, 6.1f)).transform.rotation = QuaternionMath.Euler(0f, 30f, 0f);
+        Solid("Crate", crateMesh, crate, new Vector3(8.2f, 0.55f, 8.4f)).transform.rotation = QuaternionMath.Euler(0f, 12f, 0f);
+        Solid("Crate", crateMesh, crate, new Vector3(9.3f, 0.55f, 7.5f)).transform.rotation = QuaternionMath.Euler(0f, -8f, 0f);
+        Solid("Crate", crateMesh, crate, new Vector3(8.7f, 1.65f, 8f)).transform.rotation = QuaternionMath.Euler(0f, 30f, 0f);
 
         Material stone = Paint("Pillar", new Color(0.82f, 0.8f, 0.76f), 0.15f);
         Mesh pillar = Primitives.Cylinder(0.45f, 3.6f, 24);
