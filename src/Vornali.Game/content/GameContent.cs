@@ -1,6 +1,8 @@
+using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using Vornali.Engine.App;
+using Torvel.Levels;
 using Vornali.Engine.Scenes;
 
 namespace Torvel;
@@ -15,7 +17,12 @@ public static class GameContent
         RegisterSettingTemplates();
         FirstCar.Register();
         var scenes = new List<SceneDefinition> { new("Garage", BuildStart) };
-        for (int level = 1; level <= LevelCount; level++) scenes.Add(new SceneDefinition($"Level{level}", BuildStart));
+        for (int level = 1; level <= LevelCount; level++)
+        {
+            int number = level;
+            Func<Scene, IEnumerable<float>> build = LevelSceneBuilder.Exists(number) ? scene => LevelSceneBuilder.Build(scene, number) : BuildStart;
+            scenes.Add(new SceneDefinition($"Level{level}", build));
+        }
         SceneManager.SetBuildList(scenes);
     }
 

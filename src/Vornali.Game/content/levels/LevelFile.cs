@@ -69,10 +69,17 @@ public static class LevelFile
         return jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
     }
 
-    // The serializer appends the path and position, which the message already gives in its own words.
+    // The serializer appends the path and position, which the message already gives in its own words, and advice
+    // meant for the programmer rather than the level's author.
     private static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        foreach (string tail in Tails)
+        {
+            int cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message;
     }
+
+    private static readonly string[] Tails = { " Path:", " Consider updating" };
 }

@@ -1,0 +1,53 @@
+using System.Collections.Generic;
+using System.IO;
+using Vornali.Engine.App;
+using Vornali.Engine.Scenes;
+
+namespace Torvel.Levels;
+
+/// <summary>
+/// Builds a level scene from its file in data/levels: course, terrain, scenery, lighting, start positions tagged
+/// "Respawn", the candidate cars and the finish marker. The build yields its progress between slices so an
+/// asynchronous load spreads it over frames. A missing or broken file is logged field by field and gives a plain
+/// fallback ground with one start position, so the game still runs.
+/// </summary>
+public static partial class LevelSceneBuilder
+{
+    /// <summary>Tag of the start positions, which the game controller looks for.</summary>
+    public const string RespawnTag = "Respawn";
+
+    /// <summary>Name of the object that marks where the finish stands.</summary>
+    public const string FinishName = "Finish";
+
+    /// <summary>Full path of a level's file.</summary>
+    public static string PathOf(int levelNumber) => Path.Combine(Application.dataPath, "levels", LevelFile.FileName(levelNumber));
+
+    /// <summary>True when the level has a file to build from.</summary>
+    public static bool Exists(int levelNumber) => File.Exists(PathOf(levelNumber));
+
+    public static IEnumerable<float> Build(Scene scene, int levelNumber)
+    {
+        string path = PathOf(levelNumber);
+        string file = Path.GetFileName(path);
+        var errors = new List<string>();
+        LevelDescription? level = File.Exists(path) ? LevelFile.Load(path, errors) : null;
+        if (!File.Exists(path)) errors.Add($"Level file '{file}' not found: {path} does not exist");
+        CentreLine? line = null;
+        if (level is not null)
+        {
+            line = new CentreLine(level.road!.points, level.road.width, level.road.closed);
+            LevelValidator.ValidateDistances(level, file, line.length, line.closed, errors);
+        }
+        if (level is null || line is null || errors.Count > 0)
+        {
+            foreach (string error in errors) Log.Error(error);
+            Log.Error($"Level {levelNumber} ('{scene.name}') is built as a plain fallback ground");
+            BuildFallback();
+            yield return 1f;
+            yield break;
+        }
+        yield return 0.05f;
+        foreach (float progress in BuildLevel(level, line, file)) yield return progress;
+        Log.Info($"Level {levelNumber} '{level.name}' built: course {line.length:0} m");
+    }
+}
