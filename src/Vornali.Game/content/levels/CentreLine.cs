@@ -110,7 +110,7 @@ public sealed class CentreLine
             bool due = s - last.distance >= maxSpacing
                        || Vector3.Dot(here.forward, last.forward) < minDot
                        || MathF.Abs(here.width - last.width) > 0.3f
-                       || MathF.Abs(here.bank - last.bank) > 0.75f;
+                       || MathF.Abs(here.bank - last.bank) > 0.25f;
             if (!due) continue;
             samples.Add(here);
             last = here;
