@@ -27,9 +27,12 @@ public sealed partial class PropBuilder
         Reserve(position + away * (block.depth * 0.5f), rotation, block.depth * 0.5f + 4f, block.length * 0.5f + 4f);
     }
 
-    /// <summary>A box given by its local minimum and maximum corners, in a block's frame.</summary>
+    /// <summary>
+    /// A box given by its local minimum and maximum corners, in a block's frame; its underside is drawn only when it
+    /// hangs in the air (roofs, beams), since boxes that stand on the ground reach below it.
+    /// </summary>
     private void Slab(float x0, float y0, float z0, float x1, float y1, float z1, Color color) =>
-        _buffer.Box(new Vector3(x0 + x1, y0 + y1, z0 + z1) * 0.5f, new Vector3(x1 - x0, y1 - y0, z1 - z0), Quaternion.Identity, color);
+        _buffer.Box(new Vector3(x0 + x1, y0 + y1, z0 + z1) * 0.5f, new Vector3(x1 - x0, y1 - y0, z1 - z0), Quaternion.Identity, color, bottom: y0 > 0f);
 
     /// <summary>Solid part of a block for the physics, in its frame, turned into world space.</summary>
     private void Solid(string name, Vector3 position, Quaternion rotation, Vector3 min, Vector3 max)

@@ -117,7 +117,9 @@ public sealed partial class RoadBuilder
     private void KerbPiece(float from, float to, float width, Color color)
     {
         const float crown = 0.05f, foot = 0.005f;
-        int pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / 1.5f));
+        // Whole stripes in open bends; shorter pieces in tight ones, where a long chord would leave the road's edge.
+        float radius = 1f / MathF.Max(MathF.Abs(_line.CurvatureAt((from + to) * 0.5f)), 1e-4f);
+        int pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / (radius < 60f ? 1.5f : 3f)));
         CoursePoint p = _line.Evaluate(from);
         for (int k = 1; k <= pieces; k++)
         {
