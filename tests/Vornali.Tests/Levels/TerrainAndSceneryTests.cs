@@ -103,4 +103,21 @@ public sealed class TerrainAndSceneryTests
         Assert.Contains(props.meshes, m => m.name == "Start gantry");
         foreach (PropMesh m in props.meshes) Assert.True(m.mesh.vertexCount <= GeometryBuffer.MaxVertices, m.name);
     }
+
+    [Fact]
+    public void ADenseForestKeepsEveryMeshUnderTheVertexLimit()
+    {
+        var errors = new List<string>();
+        string dense = LevelFormatTests.Valid.Replace("\"trees\": { \"count\": 5 }", "\"trees\": { \"count\": 4000, \"minDistance\": 20, \"maxDistance\": 150 }")
+            .Replace("\"margin\": 60", "\"margin\": 200");
+        LevelDescription level = LevelFile.Parse(dense, "dense.json", errors)!;
+        Assert.Empty(errors);
+        CentreLine line = LevelOne.Line(level);
+        CoursePoint[] samples = LevelOne.Samples(line);
+        var index = new CourseIndex(samples);
+        TerrainGrid grid = new TerrainBuilder(level.terrain, level.runOffs, line, samples, index, level.road!.shoulder).Build();
+        PropSet props = new PropBuilder(level, line, index, grid).Build();
+        Assert.True(props.trunks.Count > 1500, $"only {props.trunks.Count} trees");
+        foreach (PropMesh m in props.meshes) Assert.True(m.mesh.vertexCount <= GeometryBuffer.MaxVertices, $"{m.name} has {m.mesh.vertexCount} vertices");
+    }
 }

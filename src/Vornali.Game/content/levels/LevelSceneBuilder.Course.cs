@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Physics;
@@ -12,30 +13,41 @@ public static partial class LevelSceneBuilder
     public const float SampleSpacing = 8f;
     public const float SampleTurn = 2.5f;
 
-    private static IEnumerable<float> BuildLevel(LevelDescription level, CentreLine line, string file)
+    /// <summary>The build in slices, each followed by the progress reached when it is done.</summary>
+    private static readonly (Action<LevelBuild> stage, float progress)[] Stages =
     {
-        RoadDescription road = level.road!;
-        CoursePoint[] samples = line.Sample(SampleSpacing, SampleTurn);
-        var index = new CourseIndex(samples);
-        var materials = new LevelMaterials();
-        yield return 0.1f;
+        (SampleCourse, 0.1f),
+        (BuildRoad, 0.3f),
+        (ShapeGround, 0.45f),
+        (BuildGround, 0.6f),
+        (BuildScenery, 0.8f),
+        (BuildStart, 1f),
+    };
 
-        RoadGeometry geometry = new RoadBuilder(line, samples, road, level.start, level.terrain.dropBelowRoad).Build();
-        CreateRoad(geometry, road, materials);
-        yield return 0.3f;
+    private static void SampleCourse(LevelBuild b)
+    {
+        b.samples = b.line.Sample(SampleSpacing, SampleTurn);
+        b.index = new CourseIndex(b.samples);
+    }
 
-        TerrainGrid grid = new TerrainBuilder(level.terrain, level.runOffs, line, samples, index, road.shoulder).Build();
-        yield return 0.45f;
-        CreateTerrain(grid, level, line, materials);
-        yield return 0.6f;
+    private static void BuildRoad(LevelBuild b)
+    {
+        LevelDescription level = b.level;
+        RoadGeometry geometry = new RoadBuilder(b.line, b.samples, level.road!, level.start, level.terrain.dropBelowRoad).Build();
+        CreateRoad(geometry, level.road!, b.materials);
+    }
 
-        PropSet props = new PropBuilder(level, line, index, grid).Build();
-        CreateProps(props, materials);
-        yield return 0.8f;
+    private static void ShapeGround(LevelBuild b) =>
+        b.grid = new TerrainBuilder(b.level.terrain, b.level.runOffs, b.line, b.samples, b.index!, b.level.road!.shoulder).Build();
 
-        CreateEnvironment(level.environment);
-        CreateStart(level, line, file);
-        yield return 1f;
+    private static void BuildGround(LevelBuild b) => CreateTerrain(b.grid!, b.level, b.line, b.materials);
+
+    private static void BuildScenery(LevelBuild b) => CreateProps(new PropBuilder(b.level, b.line, b.index!, b.grid!).Build(), b.materials);
+
+    private static void BuildStart(LevelBuild b)
+    {
+        CreateEnvironment(b.level.environment);
+        CreateStart(b.level, b.line, b.file);
     }
 
     private static GameObject Visual(string name, Transform? parent, Mesh mesh, Material material, bool castShadows)

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
 using Vornali.Engine.App;
@@ -47,7 +48,33 @@ public static partial class LevelSceneBuilder
             yield break;
         }
         yield return 0.05f;
-        foreach (float progress in BuildLevel(level, line, file)) yield return progress;
+        var build = new LevelBuild(level, line, file);
+        foreach ((Action<LevelBuild> stage, float progress) in Stages)
+        {
+            if (!TryStage(stage, build, scene, levelNumber)) { yield return 1f; yield break; }
+            yield return progress;
+        }
         Log.Info($"Level {levelNumber} '{level.name}' built: course {line.length:0} m");
+    }
+
+    /// <summary>
+    /// Runs one stage. Content that passed the checks may still be more than a builder can take (say, far too many
+    /// trees for one mesh); then the half-built level is dropped for the fallback ground rather than crashing the load.
+    /// </summary>
+    private static bool TryStage(Action<LevelBuild> stage, LevelBuild build, Scene scene, int levelNumber)
+    {
+        try
+        {
+            stage(build);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or ArithmeticException)
+        {
+            Log.Error($"Level file '{build.file}' could not be built: {e.GetType().Name}: {e.Message}");
+            Log.Error($"Level {levelNumber} ('{scene.name}') is built as a plain fallback ground");
+            foreach (GameObject root in scene.GetRootGameObjects()) SceneObject.DestroyImmediate(root);
+            BuildFallback();
+            return false;
+        }
     }
 }

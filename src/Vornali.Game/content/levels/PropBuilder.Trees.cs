@@ -58,6 +58,7 @@ public sealed partial class PropBuilder
                 if (conifer) Conifer(foot, height, tint);
                 else Broadleaf(foot, height, tint);
                 _set.trunks.Add(new PropTrunk(foot, conifer ? 0.3f : 0.4f, MathF.Min(height, 6f)));
+                SplitWhenFull($"Trees {key.Item1}_{key.Item2}");
             }
             AddMesh($"Trees {key.Item1}_{key.Item2}", Vector3.Zero, Quaternion.Identity);
         }

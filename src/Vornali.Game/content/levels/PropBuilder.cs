@@ -55,6 +55,13 @@ public sealed partial class PropBuilder
     {
         Mesh? mesh = _buffer.ToMesh(name);
         if (mesh is not null) _set.meshes.Add(new PropMesh(name, mesh, position, rotation));
+        _buffer.Clear();
+    }
+
+    /// <summary>Closes the mesh being filled once it nears the vertex limit of one render mesh, so long runs split in parts.</summary>
+    private void SplitWhenFull(string name)
+    {
+        if (_buffer.vertexCount > GeometryBuffer.MaxVertices - 1024) AddMesh($"{name} part {_set.meshes.Count}", Vector3.Zero, Quaternion.Identity);
     }
 
     /// <summary>Keeps trees off a rectangle (world x, z), given by its centre, its local x axis and half sizes.</summary>
@@ -111,6 +118,7 @@ public sealed partial class PropBuilder
             _buffer.FlatQuad(pl + up, ql + up, qr + up, pr + up, LevelColors.Concrete);
             _buffer.FlatQuad(ql + down, ql + up, pl + up, pl + down, courseOnLeft ? paint : LevelColors.Concrete);
             _buffer.FlatQuad(pr + down, pr + up, qr + up, qr + down, courseOnLeft ? LevelColors.Concrete : paint);
+            SplitWhenFull($"Barrier {index:00}");
         });
         float l0 = run.offset - thickness * 0.5f, r0 = run.offset + thickness * 0.5f;
         EndCap(_line.Evaluate(run.from), l0, r0, height, true);
@@ -138,6 +146,7 @@ public sealed partial class PropBuilder
             Vector3 foot = Ground(p, run.offset);
             Color color = stack++ % 3 == 2 ? LevelColors.KerbWhite : LevelColors.Tyre;
             _buffer.Prism(foot - new Vector3(0f, 0.2f, 0f), radius, radius, height + 0.2f, 6, color, stack * 0.4f);
+            SplitWhenFull($"Tyre wall {index:00}");
         });
         AddMesh($"Tyre wall {index:00}", Vector3.Zero, Quaternion.Identity);
         RunColliders(run, height, 2f * radius, $"Tyre wall {index:00}");
