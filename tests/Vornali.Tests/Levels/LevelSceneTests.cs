@@ -35,6 +35,7 @@ public sealed class LevelSceneTests : EngineFixture
             string text = File.ReadAllText(LevelOne.PathOnDisk);
             File.WriteAllText(Path.Combine(folder, "levels", "level01.json"), text.Replace(find, replace));
             Application.dataPath = folder;
+            GameContent.Register();
             SceneManager.SetBuildList(new[] { new SceneDefinition("Garage", _ => Array.Empty<float>()), new SceneDefinition("Level1", s => LevelSceneBuilder.Build(s, 1)) });
             return SceneManager.LoadSceneNow(1);
         }
@@ -45,8 +46,18 @@ public sealed class LevelSceneTests : EngineFixture
         }
     }
 
-    private static bool RoadBelow(Vector3 point, out RaycastHit hit) =>
-        Physics.Raycast(point + Vector3.UnitY * 3f, -Vector3.UnitY, out hit, 6f) && hit.collider.gameObject.name == "Road";
+    /// <summary>The road's surface under a point, looking past anything else in the way (a car, say).</summary>
+    private static bool RoadBelow(Vector3 point, out RaycastHit hit)
+    {
+        foreach (RaycastHit h in Physics.RaycastAll(new Ray(point + Vector3.UnitY * 3f, -Vector3.UnitY), 6f))
+        {
+            if (h.collider.gameObject.name != "Road") continue;
+            hit = h;
+            return true;
+        }
+        hit = default;
+        return false;
+    }
 
     [Fact]
     public void ARayDownFindsTheRoadAllAlongTheCentreLineAndAcrossIt()
@@ -135,6 +146,23 @@ public sealed class LevelSceneTests : EngineFixture
             Assert.Equal(pole.transform.rotation, root.transform.rotation);
         }
         Assert.Equal(2, cars);
+    }
+
+    [Fact]
+    public void ACarOnThePoleDrivesDownTheStartStraightOnTheRoad()
+    {
+        LoadEditedLevelOne("\"cars\": [ \"Hatchback\", \"MuscleCar\", \"SportsCar\" ]", $"\"cars\": [ \"{FirstCar.TemplateName}\" ]");
+        CarController car = SceneManager.ActiveScene.FindObjectOfType<CarController>()!;
+        Assert.NotNull(car);
+        car.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);
+        CentreLine line = LevelOne.Line(LevelOne.Read());
+        float startAlong = CourseGeometryTests.Along(line, car.transform.position);
+        AdvanceWorld(6f);
+        Vector3 position = car.transform.position;
+        float along = CourseGeometryTests.Along(line, position);
+        Assert.True(along - startAlong > 40f, $"the car moved only {along - startAlong:0.0} m along the course");
+        Assert.True(RoadBelow(position, out RaycastHit hit) && position.Y - hit.point.Y < 0.5f, $"the car at {position} is not on the road");
+        Assert.True(car.transform.up.Y > 0.95f, "the car is not upright");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class LevelWindowedTests
 {
     public static IEnumerable<object[]> Views => new[]
     {
-        new object[] { "start", 292f },
+        new object[] { "start", 318f },
         new object[] { "first-corner", 470f },
         new object[] { "hairpin", 1195f },
     };
@@ -39,6 +39,9 @@ public sealed class LevelWindowedTests
         Assert.True(host.Open(), "the window did not open");
         GameContent.Register();
         SceneManager.LoadSceneNow(1);
+        // A car on the pole, for scale: the level file's own candidates are registered by the garage's content.
+        Transform pole = GameObject.FindWithTag(LevelSceneBuilder.RespawnTag)!.transform;
+        SceneObject.Instantiate(Templates.Find(FirstCar.TemplateName)!, pole.position, pole.rotation);
         CentreLine line = LevelOne.Line(LevelOne.Read());
         CoursePoint p = line.Evaluate(distance);
         var eye = new GameObject("Chase view") { tag = Camera.MainCameraTag };
