@@ -31,8 +31,7 @@ public static partial class LevelSceneBuilder
         string path = PathOf(levelNumber);
         string file = Path.GetFileName(path);
         var errors = new List<string>();
-        LevelDescription? level = File.Exists(path) ? LevelFile.Load(path, errors) : null;
-        if (!File.Exists(path)) errors.Add($"Level file '{file}' not found: {path} does not exist");
+        LevelDescription? level = LevelFile.Load(path, errors);
         CentreLine? line = null;
         if (level is not null)
         {
