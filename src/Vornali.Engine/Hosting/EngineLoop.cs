@@ -1,4 +1,5 @@
 using Vornali.Engine.App;
+using Vornali.Engine.Audio;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
 using Vornali.Engine.Timing;
@@ -34,6 +35,8 @@ public sealed class EngineLoop
         Creation.Reset();
         SceneManager.Reset();
         Application.ResetRunState();
+        Input.Input.Reset();
+        Mixer.Reset();
         Random.InitState(randomSeed);
         Physics.Physics.ResetSettings();
     }

@@ -1,5 +1,6 @@
 using System;
 using Vornali.Engine.App;
+using Vornali.Engine.Audio;
 using Vornali.Engine.Rendering;
 
 namespace Vornali.Engine.Hosting;
@@ -30,9 +31,11 @@ public sealed class HeadlessHost : ILoopBackend
 
     public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
 
+    /// <summary>Updates particles, trails and visibility as a window would; with no audio device the mixer's playheads advance by the frame's real time.</summary>
     public void Render()
     {
         RenderWorld.Prepare();
+        Mixer.Advance(FrameTime);
         RenderHook?.Invoke();
     }
 

@@ -16,7 +16,7 @@ public static class GameContent
     {
         RegisterSettingTemplates();
         FirstCar.Register();
-        var scenes = new List<SceneDefinition> { new("Garage", BuildStart) };
+        var scenes = new List<SceneDefinition> { new("Garage", StartScreenScene.Build) };
         for (int level = 1; level <= LevelCount; level++)
         {
             int number = level;

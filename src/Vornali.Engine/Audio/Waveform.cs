@@ -1,0 +1,9 @@
+namespace Vornali.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Saw,
+    Triangle,
+}

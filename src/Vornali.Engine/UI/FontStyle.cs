@@ -1,0 +1,7 @@
+namespace Vornali.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vornali.Engine.Rendering;
+using Vornali.Engine.Scenes;
+using Vornali.Engine.UI;
+
+namespace Torvel;
+
+/// <summary>Short-hands for building screen widgets in code: a canvas, anchored rectangles, texts, images, buttons.</summary>
+public static class UiFactory
+{
+    /// <summary>A root canvas at the 1280×720 reference resolution.</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0)
+    {
+        GameObject go = GameObject.CreateUI(name);
+        Canvas canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>A rectangle anchored at one point of its parent (0..1 on each axis), placed by its pivot.</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        GameObject go = GameObject.CreateUI(name, parent);
+        var rect = (RectTransform)go.transform;
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = pivot ?? anchor;
+        rect.sizeDelta = size;
+        rect.anchoredPosition = position;
+        return rect;
+    }
+
+    /// <summary>A rectangle that fills its parent, inset by a margin.</summary>
+    public static RectTransform Fill(string name, Transform parent, float margin = 0f)
+    {
+        GameObject go = GameObject.CreateUI(name, parent);
+        var rect = (RectTransform)go.transform;
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        rect.offsetMin = new Vector2(margin, margin);
+        rect.offsetMax = new Vector2(-margin, -margin);
+        return rect;
+    }
+
+    public static Text Text(RectTransform rect, string value, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        Text text = rect.gameObject.AddComponent<Text>();
+        text.text = value;
+        text.fontSize = fontSize;
+        text.color = color;
+        text.alignment = alignment;
+        text.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        text.raycastTarget = false;
+        return text;
+    }
+
+    public static Image Image(RectTransform rect, Color color, Sprite? sprite = null, bool raycastTarget = false)
+    {
+        Image image = rect.gameObject.AddComponent<Image>();
+        image.color = color;
+        image.sprite = sprite;
+        image.raycastTarget = raycastTarget;
+        return image;
+    }
+
+    /// <summary>A button with a rounded background (drawn at the rectangle's own size) and a centred label.</summary>
+    public static Button Button(RectTransform rect, string label, int fontSize, Color background, Color labelColor)
+    {
+        var corners = Sprite.CreateRoundedRect((int)rect.sizeDelta.X, (int)rect.sizeDelta.Y, rect.sizeDelta.Y * 0.25f);
+        Image image = Image(rect, background, corners, raycastTarget: true);
+        Button button = rect.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        Text(Fill("Label", rect), label, fontSize, labelColor, bold: true);
+        return button;
+    }
+}
