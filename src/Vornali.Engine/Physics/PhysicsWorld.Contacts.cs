@@ -73,8 +73,8 @@ public sealed partial class PhysicsWorld
     private static ulong PairKey(Collider a, Collider b) => ((ulong)(uint)a.colliderId << 32) | (uint)b.colliderId;
 
     /// <summary>
-    /// A new arbiter, before the solve: per-collider materials (the mean friction and bounciness of its two
-    /// colliders) and the approach velocity (body 1 relative to body 2 at the first point), kept until it ends.
+    /// A new arbiter, before the solve: per-collider materials (the mean friction and the larger bounciness of its
+    /// two colliders; the bodies already carry the bounciness, which Jitter reads earlier) and the approach velocity (body 1 relative to body 2 at the first point), kept until it ends.
     /// </summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         Collider? c2 = ColliderOf(arbiter.Body2, data.Key.Key2);
         if (c1 is null || c2 is null) return;
         data.Friction = 0.5f * (c1.friction + c2.friction);
-        data.Restitution = 0.5f * (c1.bounciness + c2.bounciness);
+        data.Restitution = MathF.Max(c1.bounciness, c2.bounciness);
     }
 
     private void OnEndCollide(Arbiter arbiter) => _approach.Remove(arbiter.Handle.Data.Key);

@@ -7,9 +7,10 @@ namespace Vornali.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // Continuous collision only for fast bodies (above 0.1 m per step at 50 Hz): slow ones rest better without it,
-    // since Jitter's speculative contacts hold them a little above the ground on a single point.
-    private const float CcdSpeed = 5f;
+    // Continuous collision only for bodies fast enough to pass through something within a step: more than half their
+    // thickness per step, and at least this speed (m/s). Jitter's speculative contacts rest a slow body on a single
+    // point a little above the ground and take the bounce out of every impact they catch.
+    private const float CcdMinSpeed = 8f;
 
     /// <summary>Moves by code, kinematic targets, damping and gathered forces, just before the world step.</summary>
     private void SyncBeforeStep(float dt)
@@ -41,11 +42,10 @@ public sealed partial class PhysicsWorld
             else
             {
                 rb.ApplyPendingForces(dt);
-                bool fast = ((Vector3)body.Velocity).LengthSquared() > CcdSpeed * CcdSpeed;
+                float ccdSpeed = MathF.Max(CcdMinSpeed, 0.5f * rb.thickness / dt);
+                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed;
                 if (body.EnableCcd != fast) body.EnableCcd = fast;
             }
-            rb.preStepVelocity = body.Velocity;
-            rb.preStepAngularVelocity = body.AngularVelocity;
             rb.prevPosition = rb.currPosition;
             rb.prevRotation = rb.currRotation;
         }

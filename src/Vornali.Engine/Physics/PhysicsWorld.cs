@@ -54,11 +54,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal World jitter => _world;
 
-    internal IReadOnlyList<Rigidbody> bodies => _bodies;
-
-    /// <summary>Number of Jitter bodies, static ones included.</summary>
-    internal int jitterBodyCount => _world.RigidBodies.Count;
-
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
@@ -89,6 +84,33 @@ public sealed partial class PhysicsWorld : IDisposable
             var q = System.Numerics.Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
             rb.transform.SetPositionAndRotation(p, q);
             rb.writtenVersion = rb.transform.version;
+        }
+    }
+
+    /// <summary>Objects kept across scene loads live in the active scene's world, so they meet the level.</summary>
+    internal static PhysicsWorld For(GameObject go) =>
+        SceneManager.IsPersistent(go.scene) ? SceneManager.ActiveScene.physics : go.scene.physics;
+
+    // Parts of kept objects whose world ended with its scene; the next active world takes them in.
+    private static readonly List<Component> Orphans = new();
+
+    internal static void ForgetOrphans() => Orphans.Clear();
+
+    private void AdoptOrphans()
+    {
+        Component[] waiting = Orphans.ToArray();
+        Orphans.Clear();
+        // Bodies first, so colliders, wheels and joints find them.
+        foreach (Component c in waiting) if (c is Rigidbody rb && c.isLive) AddBody(rb);
+        foreach (Component c in waiting)
+        {
+            if (!c.isLive) continue;
+            switch (c)
+            {
+                case Collider collider: AddCollider(collider); break;
+                case RaycastWheel wheel: AddWheel(wheel); break;
+                case Joint joint: AddJoint(joint); break;
+            }
         }
     }
 
@@ -137,7 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || c.world is not null) return;
         c.world = this;
-        if (c.colliderId == 0) c.colliderId = _nextColliderId++;
+        c.colliderId = _nextColliderId++;
         c.owner = null;
         c.staticDirty = true;
         _colliders.Add(c);
@@ -153,16 +175,27 @@ public sealed partial class PhysicsWorld : IDisposable
         structureDirty = true;
     }
 
+    /// <summary>
+    /// Ends the world. Live parts of objects kept across the load wait for the next active scene's world.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (Rigidbody rb in _bodies) { rb.body = null; rb.world = null; rb.colliders.Clear(); }
+        foreach (Rigidbody rb in _bodies) if (Kept(rb)) Orphans.Add(rb);
+        foreach (Collider c in _colliders) if (Kept(c)) Orphans.Add(c);
+        foreach (RaycastWheel w in _wheels) if (Kept(w)) Orphans.Add(w);
+        foreach (Joint j in _joints) if (Kept(j)) Orphans.Add(j);
+        foreach (Rigidbody rb in _bodies) { rb.body = null; rb.world = null; rb.colliders.Clear(); rb.wheels.Clear(); }
         foreach (Collider c in _colliders) { c.world = null; c.owner = null; c.staticBody = null; c.shapes.Clear(); }
         foreach (Joint j in _joints) j.Detach();
+        foreach (RaycastWheel w in _wheels) { w.world = null; w.body = null; }
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
+        _wheels.Clear();
         _world.Dispose();
     }
+
+    private static bool Kept(Component c) => c.isLive && !c.isDestroyed && SceneManager.IsPersistent(c.gameObject.scene);
 }

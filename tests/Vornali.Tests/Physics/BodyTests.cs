@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Physics;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Xunit;
 
@@ -207,6 +209,112 @@ public sealed class BodyTests : PhysicsFixture
         Assert.InRange(onMesh.transform.position.Y, 1.45f, 1.52f);
         Assert.Same(terrain, Terrain.activeTerrain);
         Assert.Equal(2f, terrain.SampleHeight(new Vector3(5f, 0f, 5f)), 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.35f)]
+    [InlineData(0.9f, 0f, 1.5f)]
+    [InlineData(0f, 0.9f, 1.5f)]
+    public void BouncinessIsTheLargerOfBothColliders(float ballBounce, float groundBounce, float minRebound)
+    {
+        Ground().bounciness = groundBounce;
+        Rigidbody ball = Sphere(new Vector3(0f, 3f, 0f), 0.25f, 1f);
+        ball.GetComponent<SphereCollider>()!.bounciness = ballBounce;
+        float peakAfterImpact = 0f;
+        bool fell = false;
+        for (int i = 0; i < 150; i++)
+        {
+            Steps(1);
+            if (ball.velocity.Y < -5f) fell = true;
+            if (fell && ball.velocity.Y > 0f) peakAfterImpact = MathF.Max(peakAfterImpact, ball.transform.position.Y);
+        }
+        if (minRebound < 1f) Assert.True(peakAfterImpact < minRebound, $"rebounded to {peakAfterImpact}");
+        else Assert.True(peakAfterImpact > minRebound, $"rebounded only to {peakAfterImpact}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(0f, 1f, 10f - 0.5f * 9.81f)]
+    [InlineData(1f, 1f, 10f - 9.81f)]
+    public void FrictionIsTheMeanOfBothColliders(float groundFriction, float boxFriction, float speedAfterOneSecond)
+    {
+        Ground().friction = groundFriction;
+        Rigidbody box = Box(new Vector3(0f, 0.5f, 0f), Vector3.One, 10f);
+        box.GetComponent<BoxCollider>()!.friction = boxFriction;
+        Steps(5);
+        box.velocity = new Vector3(10f, 0f, 0f);
+        Seconds(1f);
+        Assert.InRange(box.velocity.X, speedAfterOneSecond - 0.3f, speedAfterOneSecond + 0.3f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MeshColliderOnABodyIsItsConvexHull(bool convex)
+    {
+        Ground();
+        var mesh = new Mesh
+        {
+            vertices = new[]
+            {
+                new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(-0.5f, 0.5f, -0.5f),
+                new Vector3(-0.5f, -0.5f, 0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f),
+                new Vector3(0f, 0f, 0f),
+            },
+            triangles = new[] { 0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5 },
+        };
+        var go = new GameObject("Crate");
+        go.transform.position = new Vector3(0f, 2f, 0f);
+        var collider = go.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+        collider.convex = convex;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 8f;
+        Seconds(3f);
+        Assert.InRange(go.transform.position.Y, 0.48f, 0.52f);
+        // A unit cube of 8 kg: I = m·(1 + 1)/12 on each axis, the interior vertex changing nothing.
+        Assert.Equal(8f * 2f / 12f, rb.inertiaTensor.X, 2);
+        Assert.Equal(!convex, Vornali.Engine.App.Log.Contains("must be convex"));
+    }
+
+    [Fact]
+    public void BodyKeptAcrossASceneLoadGoesOnInTheNewScenesWorld()
+    {
+        SceneManager.SetBuildList(new[]
+        {
+            new SceneDefinition("A", _ => Build(0f)),
+            new SceneDefinition("B", _ => Build(-5f)),
+        });
+        SceneManager.LoadSceneNow(0);
+        Rigidbody kept = Box(new Vector3(0f, 1f, 0f), Vector3.One, 1f, "Kept");
+        SceneObject.DontDestroyOnLoad(kept.gameObject);
+        Seconds(1f);
+        Assert.InRange(kept.transform.position.Y, 0.45f, 0.55f);
+        SceneManager.LoadSceneNow(1);
+        kept.WakeUp();
+        Seconds(2f);
+        // Scene B's floor is 5 m lower: the kept box joined B's world and fell onto it.
+        Assert.InRange(kept.transform.position.Y, -4.55f, -4.45f);
+
+        static IEnumerable<float> Build(float floorY)
+        {
+            Ground(floorY);
+            yield return 1f;
+        }
+    }
+
+    [Fact]
+    public void FrozenRotationIgnoresOffCentreImpulses()
+    {
+        Rigidbody body = Box(Vector3.Zero, Vector3.One, 1f);
+        body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        Steps(1);
+        body.AddForceAtPosition(new Vector3(0f, 1f, 1f), new Vector3(0.5f, 0f, 0f), ForceMode.Impulse);
+        Steps(10);
+        Assert.Equal(Quaternion.Identity, body.transform.rotation);
+        Assert.Equal(0f, body.transform.position.Y, 5);
+        Assert.True(body.transform.position.Z > 0.1f);
     }
 
     private sealed class Vector3Comparer(float tolerance) : System.Collections.Generic.IEqualityComparer<Vector3>

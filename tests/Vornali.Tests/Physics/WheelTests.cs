@@ -257,4 +257,44 @@ public sealed class WheelTests : PhysicsFixture
         Assert.True(maxY - minY < 0.03f, $"bounced over the mesh: {minY}..{maxY}");
         Assert.True(MathF.Abs(car.position.X) < 0.05f);
     }
+
+    [Fact]
+    public void TwoMetreDropIsCaughtWithoutBouncingBack()
+    {
+        Ground();
+        TestCar car = TestCar.Build(new Vector3(0f, 2.5f, 0f), Quaternion.Identity);
+        bool landed = false;
+        float reboundPeak = float.MinValue, lowest = float.MaxValue;
+        for (int i = 0; i < 200; i++)
+        {
+            Steps(1);
+            if (car.wheels[0].isGrounded) landed = true;
+            if (!landed) continue;
+            lowest = MathF.Min(lowest, car.position.Y);
+            if (car.body.velocity.Y > 0f) reboundPeak = MathF.Max(reboundPeak, car.position.Y);
+        }
+        Assert.True(reboundPeak < 0.6f, $"bounced back up to {reboundPeak}");
+        Assert.True(lowest > 0.35f, $"bottomed out to {lowest}: the chassis hit the ground");
+        Assert.InRange(car.position.Y, 0.49f, 0.51f);
+    }
+
+    [Fact]
+    public void CoastingOverBumpsNeverGainsEnergy()
+    {
+        MeshGround(GridMesh(80, 1f, static (x, z) => 0.04f * MathF.Sin(x * 1.7f) + 0.03f * MathF.Sin(z * 2.3f + 1f)));
+        TestCar car = TestCar.Build(new Vector3(0f, 0.55f, -35f), Quaternion.Identity);
+        Seconds(1f);
+        car.body.velocity = new Vector3(0f, 0f, 12f);
+        Seconds(0.5f);
+        float Energy() => 0.5f * TestCar.Mass * car.body.velocity.LengthSquared() + TestCar.Mass * 9.81f * car.position.Y;
+        float start = Energy(), peak = start;
+        for (int i = 0; i < 200; i++)
+        {
+            Steps(1);
+            peak = MathF.Max(peak, Energy());
+        }
+        // Spring energy is not counted, so allow for what the spring holds at the bumps' amplitude (k·x²/2 per corner).
+        Assert.True(peak < start + 4f * 0.5f * 35000f * 0.07f * 0.07f, $"energy rose from {start} to {peak} J");
+        Assert.True(Energy() < start, "rolled on without losing energy");
+    }
 }
