@@ -23,11 +23,11 @@ internal static class FirstCar
         AngularDrag = 0.3f,
         Paint = new Color(0.78f, 0.1f, 0.07f),
         ForwardFriction = new WheelFrictionCurve(0.4f, 1.3f, 0.8f, 1f, 1f),
-        FrontSidewaysFriction = new WheelFrictionCurve(0.2f, 1.25f, 0.5f, 0.9f, 1f),
-        RearSidewaysFriction = new WheelFrictionCurve(0.22f, 1.3f, 0.55f, 0.95f, 1f),
+        FrontSidewaysFriction = new WheelFrictionCurve(0.22f, 1.25f, 0.55f, 0.9f, 1f),
+        RearSidewaysFriction = new WheelFrictionCurve(0.17f, 1.35f, 0.5f, 0.95f, 1f),
         FrontBrakeTorque = 2200f,
         RearBrakeTorque = 1300f,
-        Downforce = -1500f,
+        Downforce = -2500f,
         DownforceSpeed = 60f,
         Engine = new CarController.EngineConfig
         {
@@ -45,10 +45,10 @@ internal static class FirstCar
         },
         Steer = new CarController.SteerConfig
         {
-            SteerLimitCurve = AnimationCurve.Smooth((0f, 1f), (10f, 0.75f), (20f, 0.5f), (30f, 0.34f), (45f, 0.24f), (60f, 0.18f)),
+            SteerLimitCurve = AnimationCurve.Smooth((0f, 1f), (10f, 0.75f), (20f, 0.5f), (30f, 0.34f), (45f, 0.21f), (60f, 0.15f)),
             SteerChangeSpeedToVelocity = AnimationCurve.Linear(0f, 200f, 90f, 400f),
             SteerChangeSpeedFromVelocity = AnimationCurve.Linear(0f, 80f, 90f, 160f),
-            HandBrakeAngularHelpCurve = AnimationCurve.Smooth((-3f, 0f), (-1f, 0.03f), (0f, 0.1f), (0.5f, 0.2f), (1.5f, 0.3f), (3f, 0.3f)),
+            HandBrakeAngularHelpCurve = AnimationCurve.Smooth((-3f, 0.005f), (-1.5f, 0.04f), (0f, 0.1f), (0.5f, 0.2f), (1.5f, 0.3f), (3f, 0.3f)),
             AngularHelperCurve = AnimationCurve.Smooth((0f, 0f), (5f, 0f), (20f, 0.004f), (45f, 0.008f), (90f, 0.004f)),
             PositiveChangeIntensity = AnimationCurve.Smooth((0f, 1f), (0.8f, 0.5f), (1.5f, 0f)),
             OppositeChangeIntensity = AnimationCurve.Smooth((0f, 1f), (2f, 1.5f)),

@@ -1,8 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
-using Vornali.Engine.App;
 using Torvel.Levels;
+using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 
 namespace Torvel;
@@ -15,7 +15,6 @@ public static class GameContent
     public static void Register()
     {
         RegisterSettingTemplates();
-        FirstCar.Register();
         var scenes = new List<SceneDefinition> { new("Garage", StartScreenScene.Build) };
         for (int level = 1; level <= LevelCount; level++)
         {
@@ -36,7 +35,11 @@ public static class GameContent
 #pragma warning disable CA2255 // The game assembly is the application's content; its templates must exist before any data is read.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RegisterSettingTemplates() => Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+    internal static void RegisterSettingTemplates()
+    {
+        Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+        FirstCar.Register();
+    }
 
     private static GameObject BuildDefaultGroundDetection()
     {

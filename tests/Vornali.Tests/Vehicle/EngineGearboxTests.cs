@@ -220,6 +220,26 @@ public sealed class EngineGearboxTests : VehicleFixture
     }
 
     [Fact]
+    public void In_the_air_the_automatic_box_does_not_shift_up_however_high_the_revs()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 1f);
+        CarController car = SpawnCar(VehicleTestGround.Start + new Vector3(0f, 3f, 0f), settle: 0f);
+        car.RB.useGravity = false;
+        car.CarControl = control;
+        control.Restart();
+        float highest = 0f;
+
+        for (int i = 0; i < 100; i++)
+        {
+            FixedSteps(1);
+            highest = MathF.Max(highest, car.EngineRPM);
+        }
+
+        Assert.True(highest > car.Engine.RPMToNextGear);
+        Assert.Equal(1, car.CurrentGear);
+    }
+
+    [Fact]
     public void The_same_drive_repeats_bit_for_bit()
     {
         (Vector3 position, Quaternion rotation, float rpm) first = Drive();

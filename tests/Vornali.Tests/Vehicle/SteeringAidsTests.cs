@@ -58,6 +58,29 @@ public sealed class SteeringAidsTests : VehicleFixture
     }
 
     [Fact]
+    public void A_full_lane_change_at_speed_stays_composed()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 1f);
+        CarController car = SpawnCar(VehicleTestGround.Start, control: control);
+        RunUntil(() => car.CurrentSpeed * 3.6f > 170f, 30f);
+        car.CarControl = new ScriptedCarControl()
+            .At(0f, acceleration: 0.8f, horizontal: 1f)
+            .At(0.8f, acceleration: 0.8f, horizontal: -1f)
+            .At(1.6f, acceleration: 0.8f);
+        float worstSlide = 0f;
+
+        for (int i = 0; i < 200; i++)
+        {
+            FixedSteps(1);
+            worstSlide = MathF.Max(worstSlide, MathF.Abs(car.VelocityAngle));
+        }
+
+        Assert.InRange(worstSlide, 0f, 8f);
+        Assert.InRange(MathF.Abs(car.RB.angularVelocity.Y), 0f, 0.05f);
+        Assert.True(car.CurrentSpeed * 3.6f > 150f);
+    }
+
+    [Fact]
     public void With_the_handbrake_only_the_rear_wheels_brake()
     {
         var control = new ScriptedCarControl().At(0f, brakeReverse: 1f, handBrake: true);
