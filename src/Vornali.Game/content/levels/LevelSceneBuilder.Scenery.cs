@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vornali.Engine.App;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
@@ -99,7 +100,7 @@ public static partial class LevelSceneBuilder
             Template? template = Templates.Find(car);
             if (template is null)
             {
-                Vornali.Engine.App.Log.Error($"Level file '{file}': car template '{car}' is not registered; the level goes on without it");
+                Log.Error($"Level file '{file}': car template '{car}' is not registered; the level goes on without it");
                 continue;
             }
             SceneObject.Instantiate(template, pole, poleRotation);

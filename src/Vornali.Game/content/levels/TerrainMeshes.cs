@@ -77,7 +77,6 @@ public static class TerrainMeshes
         float sign = runOff.side == "left" ? -1f : 1f;
         float from = line.Wrap(runOff.from), to = line.Wrap(runOff.to);
         if (line.closed && to < from) to += line.length;
-        if (!line.closed) { from = runOff.from; to = runOff.to; }
         int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / 2f));
         int columns = Math.Max(1, (int)MathF.Ceiling(runOff.width / 2.5f));
         Color baseColor = LevelSurfaces.ColorOf(runOff.surface);
