@@ -47,6 +47,7 @@ internal static class Program
             return;
         }
         GameContent.Register();
+        LevelScene.Autopilot = options.Autopilot;
         SceneManager.LoadSceneNow(options.Level ?? 0);
     }
 

@@ -19,7 +19,7 @@ public static class GameContent
         for (int level = 1; level <= LevelCount; level++)
         {
             int number = level;
-            Func<Scene, IEnumerable<float>> build = LevelSceneBuilder.Exists(number) ? scene => LevelSceneBuilder.Build(scene, number) : BuildStart;
+            Func<Scene, IEnumerable<float>> build = LevelSceneBuilder.Exists(number) ? scene => LevelScene.Build(scene, number) : BuildStart;
             scenes.Add(new SceneDefinition($"Level{level}", build));
         }
         SceneManager.SetBuildList(scenes);

@@ -48,6 +48,7 @@ public static partial class LevelSceneBuilder
     {
         CreateEnvironment(b.level.environment);
         CreateStart(b.level, b.line, b.file);
+        CourseLine.Create(b.line);
     }
 
     private static GameObject Visual(string name, Transform? parent, Mesh mesh, Material material, bool castShadows)
