@@ -133,7 +133,7 @@ public sealed class LevelSceneTests : EngineFixture
     public void CandidateCarsStandOnThePoleAndAnUnknownTemplateIsLoggedAndSkipped()
     {
         Templates.Register(TestCarTemplate, () => new GameObject(TestCarTemplate));
-        LoadEditedLevelOne("\"cars\": [ \"Hatchback\", \"MuscleCar\", \"SportsCar\" ]", $"\"cars\": [ \"{TestCarTemplate}\", \"NoSuchCar\", \"{TestCarTemplate}\" ]");
+        LoadEditedLevelOne("\"cars\": [ \"FirstCar\" ]", $"\"cars\": [ \"{TestCarTemplate}\", \"NoSuchCar\", \"{TestCarTemplate}\" ]");
         Assert.True(Log.Contains("'level01.json'", LogLevel.Error) && Log.Contains("'NoSuchCar'", LogLevel.Error), "the unknown template is not named");
         GameObject pole = GameObject.FindWithTag(LevelSceneBuilder.RespawnTag)!;
         int cars = 0;
@@ -151,7 +151,7 @@ public sealed class LevelSceneTests : EngineFixture
     [Fact]
     public void ACarOnThePoleDrivesDownTheStartStraightOnTheRoad()
     {
-        LoadEditedLevelOne("\"cars\": [ \"Hatchback\", \"MuscleCar\", \"SportsCar\" ]", $"\"cars\": [ \"{FirstCar.TemplateName}\" ]");
+        LoadEditedLevelOne("\"cars\": [ \"FirstCar\" ]", $"\"cars\": [ \"{FirstCar.TemplateName}\" ]");
         CarController car = SceneManager.ActiveScene.FindObjectOfType<CarController>()!;
         Assert.NotNull(car);
         car.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);

@@ -39,7 +39,11 @@ public sealed class LevelWindowedTests
         Assert.True(host.Open(), "the window did not open");
         GameContent.Register();
         SceneManager.LoadSceneNow(1);
-        // A car on the pole, for scale: the level file's own candidates are registered by the garage's content.
+        // The course alone, seen from a placed camera: without the game controller no player side (chase camera,
+        // dashboard) is made, and the level's own candidate cars go so one car stands on the pole for scale.
+        SceneObject.DestroyImmediate(SceneObject.FindObjectOfType<GameController>()!.gameObject);
+        foreach (CarController candidate in SceneObject.FindObjectsOfType<CarController>(includeInactive: true))
+            SceneObject.DestroyImmediate(candidate.gameObject);
         Transform pole = GameObject.FindWithTag(LevelSceneBuilder.RespawnTag)!.transform;
         SceneObject.Instantiate(Templates.Find(FirstCar.TemplateName)!, pole.position, pole.rotation);
         CentreLine line = LevelOne.Line(LevelOne.Read());
