@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Jitter2.LinearMath;
+using Vornali.Engine.App;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vornali.Engine.Physics;
@@ -56,6 +57,14 @@ public sealed partial class PhysicsWorld
     {
         Vector3 p = rb.transform.position;
         Quaternion q = rb.transform.rotation;
+        if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
+        {
+            Log.Error($"[{rb.name}] moved to a non-finite pose; kept where it was");
+            q = body.Orientation;
+            rb.transform.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, q), q);
+            rb.writtenVersion = rb.transform.version;
+            return;
+        }
         body.Orientation = q;
         body.Position = p + Vector3.Transform(rb.centerOfMassLocal, q);
         rb.prevPosition = rb.currPosition = p;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Jitter2;
+using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -32,9 +33,8 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 1,
             Gravity = Physics.gravity,
         };
-        layerFilter = new LayerFilter(this);
         triggerFilter = new TriggerFilter(_world.NarrowPhaseFilter);
-        _world.BroadPhaseFilter = layerFilter;
+        _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = triggerFilter;
         queries = new RayQuery(this);
         _beginCollide = OnBeginCollide;
@@ -47,7 +47,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Gravity of this world, m/s²; follows <see cref="Physics.gravity"/> at each step.</summary>
     public System.Numerics.Vector3 gravity => _world.Gravity;
 
-    internal readonly LayerFilter layerFilter;
     internal readonly TriggerFilter triggerFilter;
     internal readonly RayQuery queries;
     internal bool structureDirty;
@@ -60,10 +59,18 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed || !(dt > 0f)) return;
         if (dt != _lastDt) { _lastDt = dt; foreach (Rigidbody rb in _bodies) rb.dampingDirty = true; }
         _world.Gravity = Physics.gravity;
-        EnsureStructure();
         SyncBeforeStep(dt);
         triggerFilter.Begin();
-        _world.Step(dt, false);
+        try
+        {
+            _world.Step(dt, false);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException)
+        {
+            // A bad value from game code (a NaN pose, say) must not take the frame loop down; the step is lost.
+            Log.Error($"[{scene.name}] physics step failed: {e.Message}");
+            return;
+        }
         WriteBackAfterStep();
         CheckJointBreaks(dt);
         DispatchContacts();

@@ -118,6 +118,7 @@ public sealed partial class Rigidbody : Component
         }
         set
         {
+            if (!IsFinite(value)) return;
             if (body is null) { transform.position = value; return; }
             body.Position = value + Vector3.Transform(_centerOfMass, (Quaternion)body.Orientation);
             moveTargetSet = false;
@@ -131,6 +132,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? transform.rotation : (Quaternion)body.Orientation;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f) return;
             if (body is null) { transform.rotation = value; return; }
             Vector3 origin = position;
             Quaternion q = Quaternion.Normalize(value);
@@ -147,7 +149,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? Vector3.Zero : body.Velocity;
         set
         {
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !IsFinite(value)) return;
             body.Velocity = value;
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -158,7 +160,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? Vector3.Zero : body.AngularVelocity;
         set
         {
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !IsFinite(value)) return;
             body.AngularVelocity = value;
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -177,6 +179,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Kinematic: reach this origin position by the end of the next step, pushing what is in the way. Dynamic: teleport.</summary>
     public void MovePosition(Vector3 target)
     {
+        if (!IsFinite(target)) return;
         if (!_isKinematic || body is null) { position = target; return; }
         moveTarget = target;
         moveTargetSet = true;
@@ -185,6 +188,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Kinematic: reach this rotation by the end of the next step. Dynamic: set it.</summary>
     public void MoveRotation(Quaternion target)
     {
+        if (!float.IsFinite(target.X + target.Y + target.Z + target.W) || target.LengthSquared() < 1e-12f) return;
         if (!_isKinematic || body is null) { rotation = target; return; }
         moveRotation = Quaternion.Normalize(target);
         moveRotationSet = true;

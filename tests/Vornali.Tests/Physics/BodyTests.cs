@@ -97,6 +97,21 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void NonFiniteInputIsRefusedWithoutBreakingTheStep()
+    {
+        Ground();
+        Rigidbody body = Box(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Steps(5);
+        body.velocity = new Vector3(float.NaN, 0f, 0f);
+        body.AddForce(new Vector3(float.PositiveInfinity, 0f, 0f));
+        body.transform.position = new Vector3(float.NaN, 1f, 0f);
+        Steps(5);
+        Assert.True(float.IsFinite(body.transform.position.X));
+        Assert.InRange(body.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(Vornali.Engine.App.Log.Contains("non-finite pose"));
+    }
+
+    [Fact]
     public void KinematicMoverPushesDynamicBodies()
     {
         Ground();
