@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
             int d = Depth(a.transform).CompareTo(Depth(b.transform));
             return d != 0 ? d : a.bodyId.CompareTo(b.bodyId);
         });
+        for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].parentBody = ParentBody(_writeOrder[i]);
     }
 
     private static int Depth(Transform t)
@@ -80,10 +81,18 @@ public sealed partial class PhysicsWorld
         return d;
     }
 
-    /// <summary>The nearest live body on the collider's object or an ancestor.</summary>
-    private Rigidbody? FindOwner(Collider c)
+    private Rigidbody? ParentBody(Rigidbody rb)
     {
-        for (Transform? t = c.transform; t is not null; t = t.parent)
+        Transform? parent = rb.transform.parent;
+        return parent is null ? null : FindOwner(parent);
+    }
+
+    /// <summary>The nearest live body on the collider's object or an ancestor.</summary>
+    private Rigidbody? FindOwner(Collider c) => FindOwner(c.transform);
+
+    private Rigidbody? FindOwner(Transform start)
+    {
+        for (Transform? t = start; t is not null; t = t.parent)
         {
             IReadOnlyList<Component> list = t.gameObject.components;
             for (int i = 0; i < list.Count; i++)
@@ -131,7 +140,7 @@ public sealed partial class PhysicsWorld
         JBody body = rb.body!;
         Vector3 origin;
         Quaternion rotation;
-        if (rb.transform.version != rb.writtenVersion)
+        if (rb.MovedByCode())
         {
             origin = rb.transform.position;
             rotation = rb.transform.rotation;

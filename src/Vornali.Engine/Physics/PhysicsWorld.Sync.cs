@@ -29,11 +29,13 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         JointsBeforeStep(dt);
 
-        for (int i = 0; i < _bodies.Count; i++)
+        // Parents first, so a nested body knows whether code moved its parent.
+        for (int i = 0; i < _writeOrder.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
+            Rigidbody rb = _writeOrder[i];
             JBody body = rb.body!;
-            if (rb.transform.version != rb.writtenVersion) Teleport(rb, body);
+            rb.teleportedThisStep = rb.MovedByCode();
+            if (rb.teleportedThisStep) Teleport(rb, body);
             if (rb.dampingDirty)
             {
                 rb.dampingDirty = false;
@@ -62,14 +64,14 @@ public sealed partial class PhysicsWorld
             Log.Error($"[{rb.name}] moved to a non-finite pose; kept where it was");
             q = body.Orientation;
             rb.transform.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, q), q);
-            rb.writtenVersion = rb.transform.version;
+            rb.MarkWritten();
             return;
         }
         body.Orientation = q;
         body.Position = p + Vector3.Transform(rb.centerOfMassLocal, q);
         rb.prevPosition = rb.currPosition = p;
         rb.prevRotation = rb.currRotation = q;
-        rb.writtenVersion = rb.transform.version;
+        rb.MarkWritten();
     }
 
     /// <summary>Velocities that carry a kinematic body to its move targets by the end of this step.</summary>
@@ -122,6 +124,6 @@ public sealed partial class PhysicsWorld
             rb.currRotation = q;
             if (p != rb.transform.position || q != rb.transform.rotation) rb.transform.SetPositionAndRotation(p, q);
         }
-        for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].writtenVersion = _writeOrder[i].transform.version;
+        for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].MarkWritten();
     }
 }

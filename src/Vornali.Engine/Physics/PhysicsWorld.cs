@@ -82,15 +82,16 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Interpolate(float alpha)
     {
         if (_disposed) return;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _writeOrder.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
+            Rigidbody rb = _writeOrder[i];
             if (rb.interpolation != RigidbodyInterpolation.Interpolate || rb.body is null) continue;
-            if (rb.transform.version != rb.writtenVersion) continue;
+            if (rb.MovedByCode()) continue;
             var p = System.Numerics.Vector3.Lerp(rb.prevPosition, rb.currPosition, alpha);
             var q = System.Numerics.Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
             rb.transform.SetPositionAndRotation(p, q);
-            rb.writtenVersion = rb.transform.version;
+            // Bodies nested below compare local poses, which this write leaves alone.
+            rb.MarkWritten();
         }
     }
 
@@ -137,7 +138,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = body;
         rb.ApplyConstraints();
         rb.shapesDirty = rb.massDirty = rb.motionDirty = rb.dampingDirty = true;
-        rb.writtenVersion = rb.transform.version;
+        rb.MarkWritten();
         rb.prevPosition = rb.currPosition = rb.transform.position;
         rb.prevRotation = rb.currRotation = rb.transform.rotation;
         _bodies.Add(rb);

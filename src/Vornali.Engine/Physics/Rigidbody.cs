@@ -123,7 +123,7 @@ public sealed partial class Rigidbody : Component
             body.Position = value + Vector3.Transform(_centerOfMass, (Quaternion)body.Orientation);
             moveTargetSet = false;
             transform.position = value;
-            writtenVersion = transform.version;
+            MarkWritten();
         }
     }
 
@@ -140,7 +140,7 @@ public sealed partial class Rigidbody : Component
             body.Position = origin + Vector3.Transform(_centerOfMass, q);
             moveRotationSet = false;
             transform.rotation = q;
-            writtenVersion = transform.version;
+            MarkWritten();
         }
     }
 
@@ -215,6 +215,34 @@ public sealed partial class Rigidbody : Component
     internal bool motionDirty = true;
     /// <summary>Transform version after the engine last wrote or read the pose; any other value means code moved it.</summary>
     internal uint writtenVersion;
+    /// <summary>Local pose at that moment, for bodies nested under another body (whose moves change our version).</summary>
+    internal Vector3 writtenLocalPosition;
+    internal Quaternion writtenLocalRotation = Quaternion.Identity;
+    /// <summary>The nearest body among the ancestors, resolved with the structure.</summary>
+    internal Rigidbody? parentBody;
+    /// <summary>Set while the pre-step pass moves this body to where code put its transform.</summary>
+    internal bool teleportedThisStep;
+
+    /// <summary>Records the transform as the engine's own write.</summary>
+    internal void MarkWritten()
+    {
+        Transform t = transform;
+        writtenVersion = t.version;
+        writtenLocalPosition = t.localPosition;
+        writtenLocalRotation = t.localRotation;
+    }
+
+    /// <summary>
+    /// Whether code moved the transform since the engine's last write. A body nested under another body sees its
+    /// version change whenever the parent moves (by physics or by interpolation), so it compares its local pose
+    /// instead, and follows a parent that code moved.
+    /// </summary>
+    internal bool MovedByCode()
+    {
+        Transform t = transform;
+        if (parentBody is null) return t.version != writtenVersion;
+        return parentBody.teleportedThisStep || t.localPosition != writtenLocalPosition || t.localRotation != writtenLocalRotation;
+    }
     internal Vector3 moveTarget;
     internal bool moveTargetSet;
     internal Quaternion moveRotation = Quaternion.Identity;

@@ -161,6 +161,35 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void NestedBodyIsNotDraggedByItsInterpolatedParent()
+    {
+        Host.RunFrames(0);
+        Rigidbody car = Box(new Vector3(0f, 5f, 0f), new Vector3(2f, 1f, 4f), 1000f, "Car");
+        car.useGravity = false;
+        car.interpolation = RigidbodyInterpolation.Interpolate;
+        var door = new GameObject("Door", car.transform);
+        door.transform.localPosition = new Vector3(1.2f, 0f, 0f);
+        door.AddComponent<BoxCollider>().size = new Vector3(0.2f, 1f, 1.5f);
+        var doorBody = door.AddComponent<Rigidbody>();
+        doorBody.useGravity = false;
+        doorBody.mass = 20f;
+        var weld = door.AddComponent<FixedJoint>();
+        weld.connectedBody = car;
+        car.velocity = new Vector3(0f, 0f, 30f);
+        doorBody.velocity = new Vector3(0f, 0f, 30f);
+        Host.RunFrames(60);
+        // The door's physics pose stays beside the car's, though the car's drawn pose lags between steps.
+        Vector3 offset = doorBody.position - car.position;
+        Assert.True(Vector3.Distance(offset, new Vector3(1.2f, 0f, 0f)) < 0.02f, $"door offset {offset}");
+        Assert.Equal(30f, doorBody.velocity.Z, 1);
+
+        // Moving the car by code still takes the door along.
+        car.transform.position += new Vector3(0f, 0f, 100f);
+        Host.RunFrames(3);
+        Assert.True(Vector3.Distance(doorBody.position - car.position, new Vector3(1.2f, 0f, 0f)) < 0.02f);
+    }
+
+    [Fact]
     public void PartBreakingOffBecomesABodyOfItsOwn()
     {
         Ground();
