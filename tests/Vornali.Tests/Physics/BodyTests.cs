@@ -217,6 +217,22 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void RemovingTheBodyLeavesItsCollidersStatic()
+    {
+        Rigidbody crate = Box(new Vector3(0f, 5f, 0f), Vector3.One, 1f, "Crate");
+        Steps(10);
+        float y = crate.transform.position.Y;
+        BoxCollider collider = crate.GetComponent<BoxCollider>()!;
+        SceneObject.DestroyImmediate(crate);
+        Seconds(1f);
+        Assert.Equal(y, collider.transform.position.Y);
+        Assert.Null(collider.attachedRigidbody);
+        Rigidbody ball = Sphere(new Vector3(0f, 7f, 0f), 0.3f, 1f, "Ball");
+        Seconds(1.5f);
+        Assert.InRange(ball.transform.position.Y, y + 0.75f, y + 0.85f);
+    }
+
+    [Fact]
     public void DisabledColliderLetsBodiesThrough()
     {
         BoxCollider floor = Ground();
