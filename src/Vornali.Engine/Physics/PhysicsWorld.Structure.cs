@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.staticBody is not null)
         {
-            if (!_disposed) _world.Remove(c.staticBody);
+            if (!_disposed) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
             c.staticBody = null;
         }
         c.shapes.Clear();
@@ -152,6 +152,7 @@ public sealed partial class PhysicsWorld
         }
 
         rb.colliders.Sort(static (a, b) => a.colliderId.CompareTo(b.colliderId));
+        ForgetArbiters(body);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         _shapeScratch.Clear();
         Vector3 bodyPosition = rb.transform.position;
@@ -259,7 +260,7 @@ public sealed partial class PhysicsWorld
     private void RebuildStatic(Collider c)
     {
         c.staticDirty = false;
-        if (c.staticBody is not null) { _world.Remove(c.staticBody); c.staticBody = null; }
+        if (c.staticBody is not null) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); c.staticBody = null; }
         c.shapes.Clear();
         c.BuildShapes(Vector3.Zero, Quaternion.Identity, c.transform.lossyScale, Vector3.Zero, c.shapes);
         if (c.shapes.Count == 0) return;

@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Code moved the transform: the body jumps there, keeping its velocities.</summary>
-    private static void Teleport(Rigidbody rb, JBody body)
+    private void Teleport(Rigidbody rb, JBody body)
     {
         Vector3 p = rb.transform.position;
         Quaternion q = rb.transform.rotation;
@@ -67,6 +67,8 @@ public sealed partial class PhysicsWorld
             rb.MarkWritten();
             return;
         }
+        // Writing the pose clears the body's contacts without EndCollide.
+        ForgetArbiters(body);
         body.Orientation = q;
         body.Position = p + Vector3.Transform(rb.centerOfMassLocal, q);
         rb.prevPosition = rb.currPosition = p;

@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.world != this) return;
         _bodies.Remove(rb);
-        if (rb.body is not null && !_disposed) _world.Remove(rb.body);
+        if (rb.body is not null && !_disposed) { ForgetArbiters(rb.body); _world.Remove(rb.body); }
         rb.body = null;
         rb.world = null;
         for (int i = 0; i < rb.colliders.Count; i++)
