@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             if (rb.motionDirty) ApplyMotionType(rb);
             if (rb.shapesDirty) RebuildBody(rb);
+            else if (rb.centerOfMassDirty) ShiftCenterOfMass(rb);
             if (rb.massDirty)
             {
                 ApplyMass(rb);
@@ -164,7 +165,8 @@ public sealed partial class PhysicsWorld
             BuildInto(c, bodyPosition, inverse, Vector3.Zero);
         }
 
-        Vector3 com = rb.centerOfMassPinned ? rb.centerOfMassLocal : SolidCentroid(rb.colliders);
+        rb.centerOfMassDirty = false;
+        Vector3 com = rb.centerOfMassPinned ? rb.pinnedCenterOfMass : SolidCentroid(rb.colliders);
         if (com != Vector3.Zero)
         {
             for (int i = 0; i < rb.colliders.Count; i++)
@@ -196,6 +198,33 @@ public sealed partial class PhysicsWorld
             rb.thickness = MathF.Max(rb.thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         }
         _shapeScratch.Clear();
+    }
+
+    /// <summary>
+    /// A new pinned centre of mass for an unchanged compound: shift the convex shapes and the body origin, keeping
+    /// the object and the contacts where they are. Triangle shapes cannot shift and take the full rebuild.
+    /// </summary>
+    private void ShiftCenterOfMass(Rigidbody rb)
+    {
+        rb.centerOfMassDirty = false;
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (rb.colliders[i].isTriangleMesh) { RebuildBody(rb); return; }
+        JBody body = rb.body!;
+        Quaternion rotation = body.Orientation;
+        Vector3 oldCom = rb.centerOfMassLocal, newCom = rb.pinnedCenterOfMass;
+        Vector3 origin = rb.MovedByCode() ? rb.transform.position : (Vector3)body.Position - Vector3.Transform(oldCom, rotation);
+        if (rb.MovedByCode()) rotation = rb.transform.rotation;
+        Vector3 delta = newCom - oldCom;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var shapes = rb.colliders[i].shapes;
+            for (int s = 0; s < shapes.Count; s++)
+                if (shapes[s] is ColliderShape cs) cs.Translation -= (JVector)delta;
+        }
+        rb.SetComputedCenterOfMass(newCom);
+        body.Orientation = rotation;
+        body.Position = origin + Vector3.Transform(newCom, rotation);
+        rb.massDirty = true;
     }
 
     /// <summary>Builds the collider's shapes in the frame of a body whose transform is at the given pose.</summary>

@@ -17,6 +17,7 @@ public sealed partial class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private Vector3 _centerOfMass;
+    private Vector3 _pinnedCenterOfMass;
     private bool _centerOfMassSet;
     private Vector3 _inertiaTensor = Vector3.One;
     private bool _inertiaSet;
@@ -29,7 +30,14 @@ public sealed partial class Rigidbody : Component
     public float mass
     {
         get => _mass;
-        set { _mass = value >= 1e-7f ? value : 1e-7f; massDirty = true; MarkStructure(); }
+        set
+        {
+            float m = value >= 1e-7f ? value : 1e-7f;
+            if (m == _mass) return;
+            _mass = m;
+            massDirty = true;
+            MarkStructure();
+        }
     }
 
     /// <summary>Linear drag per second: each step scales the velocity by 1 − drag·dt.</summary>
@@ -46,16 +54,27 @@ public sealed partial class Rigidbody : Component
         set { _angularDrag = value >= 0f ? value : 0f; dampingDirty = true; }
     }
 
-    /// <summary>Centre of mass in the object's local frame; set to pin it, else it follows the colliders.</summary>
+    /// <summary>
+    /// Centre of mass in the object's local frame; set to pin it, else it follows the colliders. Moving it shifts
+    /// the shapes in the body (contacts are kept) and does not move the object.
+    /// </summary>
     public Vector3 centerOfMass
     {
         get { world?.EnsureStructure(); return _centerOfMass; }
-        set { _centerOfMass = value; _centerOfMassSet = true; shapesDirty = true; MarkStructure(); }
+        set
+        {
+            if (!IsFinite(value) || (_centerOfMassSet && value == _pinnedCenterOfMass)) return;
+            _pinnedCenterOfMass = value;
+            _centerOfMassSet = true;
+            centerOfMassDirty = true;
+            MarkStructure();
+        }
     }
 
     /// <summary>Lets the centre of mass follow the colliders again.</summary>
     public void ResetCenterOfMass()
     {
+        if (!_centerOfMassSet) return;
         _centerOfMassSet = false;
         shapesDirty = true;
         MarkStructure();
@@ -67,7 +86,15 @@ public sealed partial class Rigidbody : Component
     public Vector3 inertiaTensor
     {
         get { world?.EnsureStructure(); return _inertiaTensor; }
-        set { _inertiaTensor = Vector3.Max(value, new Vector3(1e-7f)); _inertiaSet = true; massDirty = true; MarkStructure(); }
+        set
+        {
+            Vector3 v = Vector3.Max(value, new Vector3(1e-7f));
+            if (!IsFinite(v) || (_inertiaSet && v == _inertiaTensor)) return;
+            _inertiaTensor = v;
+            _inertiaSet = true;
+            massDirty = true;
+            MarkStructure();
+        }
     }
 
     public void ResetInertiaTensor()
@@ -210,6 +237,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Smallest extent of the body's largest solid shape, metres; decides when it needs continuous collision.</summary>
     internal float thickness;
     internal bool shapesDirty = true;
+    internal bool centerOfMassDirty;
     internal bool massDirty = true;
     internal bool dampingDirty = true;
     internal bool motionDirty = true;
@@ -251,6 +279,7 @@ public sealed partial class Rigidbody : Component
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
 
     internal Vector3 centerOfMassLocal => _centerOfMass;
+    internal Vector3 pinnedCenterOfMass => _pinnedCenterOfMass;
     internal bool centerOfMassPinned => _centerOfMassSet;
     internal bool inertiaPinned => _inertiaSet;
     internal Vector3 inertiaPinnedValue => _inertiaTensor;

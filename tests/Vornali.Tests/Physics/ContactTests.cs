@@ -72,6 +72,24 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Fact]
+    public void MovingTheCentreOfMassKeepsContacts()
+    {
+        Ground();
+        Rigidbody box = Box(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 4f), 50f);
+        var rec = box.gameObject.AddComponent<ContactRecorder>();
+        Seconds(0.5f);
+        for (int i = 0; i < 50; i++)
+        {
+            box.centerOfMass = new Vector3(0f, -0.2f, 0.01f * i);
+            Steps(1);
+        }
+        Assert.Equal(1, rec.Count("enter"));
+        Assert.Equal(0, rec.Count("exit"));
+        Assert.InRange(box.transform.position.Y, 0.48f, 0.51f);
+        Assert.Equal(0.49f, box.centerOfMass.Z, 4);
+    }
+
+    [Fact]
     public void TriggerEnterAndExitFireOnceOnBothSidesWithoutPushing()
     {
         var zone = new GameObject("Zone");
