@@ -71,6 +71,35 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal(0, rec.Count("exit"));
     }
 
+    private sealed class OrderLog : Behaviour
+    {
+        public static readonly System.Collections.Generic.List<string> calls = new();
+
+        protected internal override void OnCollisionEnter(Collision collision) => calls.Add($"{name}<{collision.collider.name}");
+    }
+
+    [Fact]
+    public void SimultaneousContactsAreDispatchedInCreationOrder()
+    {
+        string[] Run()
+        {
+            OrderLog.calls.Clear();
+            Ground();
+            for (int i = 0; i < 6; i++)
+            {
+                Rigidbody b = Box(new Vector3(i * 2f - 5f, 1f, 0f), Vector3.One, 1f, $"B{i}");
+                b.gameObject.AddComponent<OrderLog>();
+            }
+            Seconds(1f);
+            return OrderLog.calls.ToArray();
+        }
+        string[] first = Run();
+        Restart();
+        string[] second = Run();
+        Assert.Equal(new[] { "B0<Ground", "B1<Ground", "B2<Ground", "B3<Ground", "B4<Ground", "B5<Ground" }, first);
+        Assert.Equal(first, second);
+    }
+
     [Fact]
     public void MovingTheCentreOfMassKeepsContacts()
     {
