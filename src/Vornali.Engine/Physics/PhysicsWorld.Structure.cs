@@ -14,6 +14,13 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> _shapeScratch = new(16);
     private readonly List<Rigidbody> _writeOrder = new();
 
+    internal void RebuildAllShapes()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].shapesDirty = true;
+        structureDirty = true;
+        EnsureStructure();
+    }
+
     /// <summary>Brings bodies and shapes in line with the scene: owners, compound shapes, centres of mass, statics.</summary>
     internal void EnsureStructure()
     {
