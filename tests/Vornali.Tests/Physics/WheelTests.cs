@@ -318,4 +318,24 @@ public sealed class WheelTests : PhysicsFixture
         Assert.True(platform.position.X > 3.5f);
         Assert.True(drift.Length() < 0.05f, $"slid {drift} on the platform");
     }
+
+    [Fact]
+    public void CarHittingAThinWallAtSpeedStopsAtItAndHearsTheImpact()
+    {
+        Ground(size: 400f);
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 1f, 30f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 0.2f);
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var rec = car.body.gameObject.AddComponent<ContactRecorder>();
+        Seconds(0.5f);
+        car.body.velocity = new Vector3(0f, 0f, 40f);
+        Seconds(1.5f);
+        Assert.True(car.position.Z < 30f, $"went through the wall to z {car.position.Z}");
+        Assert.True(rec.Count("enter") >= 1);
+        ContactRecorder.Entry hit = rec.entries.Find(e => e.kind == "enter" && e.other == "Wall");
+        Assert.Equal("Wall", hit.other);
+        Assert.True(hit.relativeVelocity.Z < -30f, $"approach {hit.relativeVelocity}");
+        Assert.True(hit.normal.Z < -0.9f, $"normal {hit.normal} should push the car back");
+    }
 }
