@@ -13,16 +13,23 @@ public class CarStepBenchmark
 {
     private PhysicsWorld _world = null!;
 
+    /// <summary>1: the budgeted case; 9: a race (player and eight computer cars) following each other round the circle.</summary>
+    [Params(1, 9)]
+    public int Cars { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _world = PhysicsScenes.NewWorld();
         PhysicsScenes.Road(100);
-        // Circles of about 50 m radius at about 15 m/s (drive against drag), all on the road.
-        (Rigidbody body, RaycastWheel[] wheels) = PhysicsScenes.Car(new Vector3(-50f, 0.6f, 0f));
-        body.drag = 0.08f;
-        wheels[0].steerAngle = wheels[1].steerAngle = 3f;
-        wheels[2].motorTorque = wheels[3].motorTorque = 250f;
+        for (int i = 0; i < Cars; i++)
+        {
+            // Circles of about 50 m radius at about 13 m/s (drive against drag), all on the road, 8 m apart.
+            (Rigidbody body, RaycastWheel[] wheels) = PhysicsScenes.Car(new Vector3(-50f, 0.6f, -8f * i));
+            body.drag = 0.08f;
+            wheels[0].steerAngle = wheels[1].steerAngle = 3f;
+            wheels[2].motorTorque = wheels[3].motorTorque = 250f;
+        }
         // Warm up: the first steps after adding 20k triangles are slow, and pools fill over the first thousand.
         for (int i = 0; i < 3000; i++) _world.Step(0.02f);
     }

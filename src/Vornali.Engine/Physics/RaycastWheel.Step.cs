@@ -46,7 +46,9 @@ public sealed partial class RaycastWheel
         Vector3 mount = t.TransformPoint(center);
         float reach = _suspensionDistance + _radius;
 
-        bool found = query.Raycast(mount, -up, reach, Physics.DefaultRaycastLayers, false, ignore, out RaycastHit hit);
+        // The ground is what the wheel's layer collides with, by the layer matrix; triggers and layer 2 are never ground.
+        int mask = Physics.CollisionMask(gameObject.layer) & Physics.DefaultRaycastLayers;
+        bool found = query.Raycast(mount, -up, reach, mask, false, ignore, out RaycastHit hit);
         Vector3 n = hit.normal;
         float nu = Vector3.Dot(n, up);
         if (found && nu < 0f) { n = -n; nu = -nu; }
