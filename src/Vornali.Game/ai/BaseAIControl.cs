@@ -104,7 +104,9 @@ public abstract partial class BaseAIControl : Behaviour, ICarControl
     /// Share of the speed range for a turn of <paramref name="angle"/> degrees: 1 straight ahead, 0 at
     /// <see cref="LookAngleSppedFactor"/>, rising again beyond it (the absolute value, not a clamp) to 1 at twice it.
     /// </summary>
-    protected float TurnSpeedFactor(float angle) => MathF.Min(MathF.Abs(1f - angle / LookAngleSppedFactor), 1f);
+    protected float TurnSpeedFactor(float angle) => TurnSpeedFactor(angle, LookAngleSppedFactor);
+
+    internal static float TurnSpeedFactor(float angle, float lookAngle) => MathF.Min(MathF.Abs(1f - angle / lookAngle), 1f);
 
     /// <summary>
     /// The pedal demand before clamping: the wanted speed over the current one, minus 1. At a standstill it is

@@ -99,18 +99,8 @@ public sealed class DriftAIControl : PositioningAIControl
             s = MathF.Min(s, u + (s - u) * t);
         }
 
-        float c = PedalFor(MathF.Min(s, SpeedLimit), v);
-        if (a > 0.5f * LookAngleSppedFactor)
-        {
-            // A sharp turn: no brake pedal; the handbrake swings the tail when the car is more than 20 % too fast.
-            HandBrake = c < -0.2f;
-            c = MathExtentions.Clamp(c, 0f, 1f);
-        }
-        else
-        {
-            c = MathExtentions.Clamp(c, -1f, 1f);
-            HandBrake = false;
-        }
+        float c = Pedals(PedalFor(MathF.Min(s, SpeedLimit), v), a > 0.5f * LookAngleSppedFactor, out bool handBrake);
+        HandBrake = handBrake;
         Acceleration = MathF.Max(c, 0f);
         BrakeReverse = MathF.Max(-c, 0f);
         Horizontal = SteerFor(g);
@@ -118,6 +108,21 @@ public sealed class DriftAIControl : PositioningAIControl
     }
 
     public void ReverseMove() => ReverseStep(ref _stuck);
+
+    /// <summary>
+    /// Clamps the pedal demand <paramref name="c"/> (wanted over current speed, minus 1). In a sharp turn there is
+    /// no brake pedal; the handbrake swings the tail instead when the car is more than 20 % too fast.
+    /// </summary>
+    internal static float Pedals(float c, bool sharpTurn, out bool handBrake)
+    {
+        if (sharpTurn)
+        {
+            handBrake = c < -0.2f;
+            return MathExtentions.Clamp(c, 0f, 1f);
+        }
+        handBrake = false;
+        return MathExtentions.Clamp(c, -1f, 1f);
+    }
 
     /// <summary>
     /// Casts the forward ray, at most every <see cref="HitDellayTime"/>, halfway between where the car points and

@@ -88,14 +88,7 @@ public sealed partial class RaceAIControl : PositioningAIControl
         float a = MathF.Abs(SignedAngleTo(TurnPredictionPoint.Position));
         float k = TurnSpeedFactor(a);
         float s = MathExtentions.Clamp(MinSpeed + k * (SpeedLimit - MinSpeed), MinSpeed, MaxSpeed);
-        if (AheadRB != null)
-        {
-            float u = AheadRB!.velocity.Length();
-            float f1 = u + (s - u) * MathExtentions.Clamp(Aggressiveness, 0f, 1f);
-            float t = MathExtentions.Clamp((DistanceToAheadCollider - 2f) / ObstacleHitDistance, 0f, 1f);
-            float f = f1 + (s - f1) * t;
-            s = MathF.Min(s, f);
-        }
+        if (AheadRB != null) s = FollowSpeed(s, AheadRB!.velocity.Length(), DistanceToAheadCollider, Aggressiveness, ObstacleHitDistance);
 
         float c = MathExtentions.Clamp(PedalFor(MathF.Min(SpeedLimit, s), v), -1f, 1f);
         Acceleration = MathF.Max(c, 0f);
@@ -107,6 +100,18 @@ public sealed partial class RaceAIControl : PositioningAIControl
     }
 
     public void ReverseMove() => ReverseStep(ref _stuck);
+
+    /// <summary>
+    /// Target speed behind a body moving at <paramref name="aheadSpeed"/>, <paramref name="distance"/> metres ahead:
+    /// close behind it, its speed plus the <paramref name="aggressiveness"/> share of the difference; from 2 m plus
+    /// <paramref name="hitDistance"/> away, the driver's own <paramref name="speed"/>. Never above that speed.
+    /// </summary>
+    internal static float FollowSpeed(float speed, float aheadSpeed, float distance, float aggressiveness, float hitDistance)
+    {
+        float f1 = aheadSpeed + (speed - aheadSpeed) * MathExtentions.Clamp(aggressiveness, 0f, 1f);
+        float t = MathExtentions.Clamp((distance - 2f) / hitDistance, 0f, 1f);
+        return MathF.Min(speed, f1 + (speed - f1) * t);
+    }
 
     /// <summary>Moves the aim sideways, rate-limited, toward the side the rays leave open, within the overtaking room.</summary>
     private void MoveHorizontalOffset()
