@@ -52,10 +52,11 @@ public abstract class AiFixture : VehicleFixture
 
     /// <summary>The first car at <paramref name="spot"/> with a driver of <paramref name="kind"/> and its shipped configuration.</summary>
     protected T SpawnDriver<T>(AiBuilder.DriverKind kind, Vector3 spot, float heading, AIPath? path = null,
-        Vornali.Engine.Physics.Rigidbody? target = null) where T : BaseAIControl
+        Vornali.Engine.Physics.Rigidbody? target = null, Torvel.GameBalance.BaseAIConfigAsset? asset = null) where T : BaseAIControl
     {
         CarController car = SpawnCar(spot, heading, settle: 0f);
         var driver = (T)AiBuilder.AddTo(car.gameObject, kind, path, target);
+        if (asset is not null) driver.AIConfigAsset = asset;
         Frames(1);
         return driver;
     }
