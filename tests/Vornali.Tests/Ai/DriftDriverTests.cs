@@ -38,4 +38,18 @@ public sealed class DriftDriverTests : AiFixture
         Assert.True(worstSlip < 75f, $"spun: {worstSlip}°");
         Assert.True(worstOff < 7f, $"left the course by {worstOff} m");
     }
+
+    [Theory]
+    // pedal demand (wanted over current speed, minus 1), sharp turn: throttle-or-brake, handbrake
+    [InlineData(-0.3f, true, 0f, true)]
+    [InlineData(-0.1f, true, 0f, false)]
+    [InlineData(-0.3f, false, -0.3f, false)]
+    [InlineData(-2f, false, -1f, false)]
+    [InlineData(float.PositiveInfinity, true, 1f, false)]
+    [InlineData(0.4f, true, 0.4f, false)]
+    public void In_sharp_turns_the_handbrake_replaces_the_brake_pedal_only_when_well_too_fast(float c, bool sharp, float pedal, bool handBrake)
+    {
+        Assert.Equal(pedal, DriftAIControl.Pedals(c, sharp, out bool hb), 5);
+        Assert.Equal(handBrake, hb);
+    }
 }
