@@ -38,6 +38,7 @@ public static class AiBuilder
         float cornerAcceleration = 8f, float brakeDeceleration = 4f, float maxSpeedLimit = 150f, BaseAIConfigAsset? configAsset = null)
     {
         ArgumentNullException.ThrowIfNull(points);
+        if (points.Count < 2) Log.Warning($"AI path '{name}' has {points.Count} point(s); drivers on it aim at its first point");
         var snapshot = new Vector3[points.Count];
         for (int i = 0; i < snapshot.Length; i++) snapshot[i] = points[i];
         float[] caps = SpeedCaps(snapshot, looped, cornerAcceleration, brakeDeceleration, maxSpeedLimit);

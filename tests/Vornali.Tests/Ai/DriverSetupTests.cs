@@ -139,4 +139,45 @@ public sealed class DriverSetupTests : AiFixture
         Assert.Same(keeps ? driver : input, car.CarControl);
         if (keeps) Assert.True(car.CurrentSpeed > 5f, "the driver kept driving");
     }
+
+    [Fact]
+    public void The_shipped_driver_assets_load_with_both_of_their_parts()
+    {
+        Resources.UnloadAll();
+        var race = Resources.Load<RaceAIConfigAsset>(AiBuilder.RaceConfigAssetName);
+        var drift = Resources.Load<DriftAIConfigAsset>(AiBuilder.DriftConfigAssetName);
+        var pursuit = Resources.Load<PursuitAIConfigAsset>(AiBuilder.PursuitConfigAssetName);
+        Assert.NotNull(race?.AIConfig);
+        Assert.NotNull(drift?.AIConfig);
+        Assert.NotNull(pursuit?.AIConfig);
+        Assert.Equal(256, race!.RaceAIConfig!.ObstacleHitMask.value);
+        Assert.Equal(256, drift!.DriftAIConfig!.ObstacleHitMask.value);
+        Assert.Equal(179457, pursuit!.PursuitAIConfig!.ObstacleHitMask.value);
+    }
+
+    [Fact]
+    public void Without_its_asset_file_a_built_driver_runs_on_the_defaults()
+    {
+        string saved = Application.dataPath;
+        string empty = System.IO.Directory.CreateTempSubdirectory("vornali-ai-").FullName;
+        try
+        {
+            Application.dataPath = empty;
+            Resources.UnloadAll();
+            AIPath path = AiBuilder.BuildPath("Road", Straight(), looped: false);
+            RaceAIControl driver = SpawnDriver<RaceAIControl>(AiBuilder.DriverKind.Race, Vector3.Zero, 0f, path);
+            Assert.True(Log.Contains("Resource 'RaceAIConfigAsset' not found", LogLevel.Error));
+            Assert.True(driver.enabled);
+            Assert.Equal(new BaseAIConfig().MaxSpeed, driver.MaxSpeed);
+            Assert.Equal(new RaceAIConfig().MainHitDellayTime, driver.MainHitDellayTime);
+            AdvanceWorld(1f);
+            Assert.True(driver.Car!.CurrentSpeed > 2f);
+        }
+        finally
+        {
+            Application.dataPath = saved;
+            Resources.UnloadAll();
+            System.IO.Directory.Delete(empty, true);
+        }
+    }
 }

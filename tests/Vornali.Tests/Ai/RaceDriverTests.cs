@@ -83,4 +83,22 @@ public sealed class RaceDriverTests : AiFixture
     {
         Assert.Equal(expected, RaceAIControl.FollowSpeed(own, ahead, distance, 0.5f, 15f), 3);
     }
+
+    [Fact]
+    public void The_same_race_repeats_bit_for_bit()
+    {
+        (Vector3, Quaternion, float) Race(Vornali.Engine.Hosting.HeadlessHost host)
+        {
+            AIPath path = AiBuilder.BuildPath("Oval", Oval());
+            GameObject car = SceneObject.Instantiate(CarTemplate, new Vector3(30f, 0.05f, 60f), Quaternion.Identity);
+            var driver = (RaceAIControl)AiBuilder.AddTo(car, AiBuilder.DriverKind.Race, path);
+            host.RunSeconds(15f);
+            return (car.transform.position, car.transform.rotation, driver.ProgressDistance);
+        }
+
+        var first = Race(Host);
+        var again = new Vornali.Engine.Hosting.HeadlessHost();
+        VehicleTestGround.Build();
+        Assert.Equal(first, Race(again));
+    }
 }
