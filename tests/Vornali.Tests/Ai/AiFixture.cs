@@ -2,7 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Torvel;
-using Vornali.Engine.Scenes;
+using Torvel.GameBalance;
+using Vornali.Engine.Physics;
 using Vornali.Tests.Vehicle;
 
 namespace Vornali.Tests.Ai;
@@ -52,7 +53,7 @@ public abstract class AiFixture : VehicleFixture
 
     /// <summary>The first car at <paramref name="spot"/> with a driver of <paramref name="kind"/> and its shipped configuration.</summary>
     protected T SpawnDriver<T>(AiBuilder.DriverKind kind, Vector3 spot, float heading, AIPath? path = null,
-        Vornali.Engine.Physics.Rigidbody? target = null, Torvel.GameBalance.BaseAIConfigAsset? asset = null) where T : BaseAIControl
+        Rigidbody? target = null, BaseAIConfigAsset? asset = null) where T : BaseAIControl
     {
         CarController car = SpawnCar(spot, heading, settle: 0f);
         var driver = (T)AiBuilder.AddTo(car.gameObject, kind, path, target);
@@ -73,6 +74,4 @@ public abstract class AiFixture : VehicleFixture
         }
         return best;
     }
-
-    protected static GameObject CarObject(BaseAIControl driver) => driver.gameObject;
 }
