@@ -61,11 +61,14 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     /// <summary>Raised when the instance is destroyed.</summary>
     public event Action? OnDestroyAction;
 
-    /// <summary>Binds to the vehicle; a bound car takes this instance as its control source.</summary>
+    /// <summary>
+    /// Binds to the vehicle; a bound car takes this instance as its control source, unless its first control
+    /// component is a path driver, which keeps the wheel (the camera and HUD still follow the car).
+    /// </summary>
     public override bool Initialize(VehicleController? vehicle)
     {
         base.Initialize(vehicle);
-        if (Car != null) Car!.CarControl = this;
+        if (Car != null && Car!.GetComponent<ICarControl>() is not PositioningAIControl) Car.CarControl = this;
         return IsInitialized;
     }
 
