@@ -16,6 +16,9 @@ internal static partial class VehicleFxBuilder
         CarSFX sfx = sound.AddComponent<CarSFX>();
 
         sfx.EngineSource = Source(Child(sound.transform, "Engine", HoodPosition(d)), SoundLibrary.EngineOffLoad, 0.55f, loop: true, play: true);
+        EngineLoadLayer layer = sound.AddComponent<EngineLoadLayer>();
+        layer.CarSound = sfx;
+        layer.LoadSource = Source(Child(sound.transform, "EngineLoad", HoodPosition(d)), SoundLibrary.EngineOnLoad, 0f, loop: true, play: true);
         sfx.TurboSource = Source(Child(sound.transform, "Turbo", HoodPosition(d)), SoundLibrary.TurboWhine, 0f, loop: true, play: true);
         sfx.BoostSource = Source(Child(sound.transform, "Boost", ExhaustPosition(d)), SoundLibrary.Boost, 0.6f, loop: true, play: false);
         sfx.OtherEffectsSource = Source(Child(sound.transform, "OtherEffects", ExhaustPosition(d)), null, 1f, loop: false, play: false);

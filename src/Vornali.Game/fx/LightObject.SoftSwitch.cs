@@ -39,5 +39,4 @@ public partial class LightObject
         MaterialBlock.SetColor(EmissionColorPropertyID, color);
         Renderer.SetPropertyBlock(MaterialBlock);
     }
-
 }
