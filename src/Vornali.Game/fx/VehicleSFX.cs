@@ -20,6 +20,12 @@ public partial class VehicleSFX : Behaviour
     /// <summary>Speed of full rolling volume, m/s.</summary>
     private const float FullRollSpeed = 30f;
 
+    /// <summary>
+    /// Below this the vehicle counts as standing, m/s: a body held still by its brakes keeps a drift of nanometres per
+    /// second, which would otherwise hold the rolling sources at an inaudible, never-ending whisper.
+    /// </summary>
+    private const float StandingSpeed = 0.01f;
+
     /// <summary>Eight times the smallest positive float: a fade toward 0 ends here, where lerping can go no lower.</summary>
     private const float SilentVolume = 8f * float.Epsilon;
 
@@ -84,7 +90,8 @@ public partial class VehicleSFX : Behaviour
     {
         if (Vehicle == null) return;
         CollectWheels();
-        float s = Mathf.Clamp01(Vehicle.CurrentSpeed / FullRollSpeed);
+        float speed = Vehicle.CurrentSpeed;
+        float s = speed < StandingSpeed ? 0f : Mathf.Clamp01(speed / FullRollSpeed);
         UpdateWheelSounds(s);
         FadeFriction(s);
     }
