@@ -62,6 +62,7 @@ internal static partial class VehicleFxBuilder
         ParticleSystem fire = Stream(hood.transform, "EngineFire", new Color(1f, 0.45f, 0.1f), 0.35f, 0.4f, 25f);
         fire.material = Glow("EngineFire");
         fire.gravityModifier = -0.3f;
+        vfx.EngineHealth25Particles = fire;
     }
 
     // The ribbon's object points up, so a mark aligned to its +z lies flat on the road.
@@ -94,6 +95,8 @@ internal static partial class VehicleFxBuilder
         ps.startLifetime = lifetime;
         ps.startSpeed = speed;
         ps.maxParticles = 400;
+        // Made outside a template build the system has already woken with the defaults and started playing.
+        ps.Stop(false);
         return ps;
     }
 
@@ -119,6 +122,7 @@ internal static partial class VehicleFxBuilder
         ps.gravityModifier = -0.05f;
         ps.sizeOverLifetime = AnimationCurve.Linear(0f, 0.7f, 1f, 2f);
         ps.colorOverLifetime = Gradient.Between(Color.white, new Color(1f, 1f, 1f, 0f));
+        ps.Play(false);
         return ps;
     }
 
