@@ -1,8 +1,5 @@
-using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Scenes;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vornali.Engine.Physics;
 
@@ -17,6 +14,7 @@ public sealed partial class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private Vector3 _centerOfMass;
+    private Vector3 _pinnedCenterOfMass;
     private bool _centerOfMassSet;
     private Vector3 _inertiaTensor = Vector3.One;
     private bool _inertiaSet;
@@ -29,7 +27,14 @@ public sealed partial class Rigidbody : Component
     public float mass
     {
         get => _mass;
-        set { _mass = value >= 1e-7f ? value : 1e-7f; massDirty = true; MarkStructure(); }
+        set
+        {
+            float m = value >= 1e-7f ? value : 1e-7f;
+            if (m == _mass) return;
+            _mass = m;
+            massDirty = true;
+            MarkStructure();
+        }
     }
 
     /// <summary>Linear drag per second: each step scales the velocity by 1 − drag·dt.</summary>
@@ -46,16 +51,27 @@ public sealed partial class Rigidbody : Component
         set { _angularDrag = value >= 0f ? value : 0f; dampingDirty = true; }
     }
 
-    /// <summary>Centre of mass in the object's local frame; set to pin it, else it follows the colliders.</summary>
+    /// <summary>
+    /// Centre of mass in the object's local frame; set to pin it, else it follows the colliders. Moving it shifts
+    /// the shapes in the body (contacts are kept) and does not move the object.
+    /// </summary>
     public Vector3 centerOfMass
     {
         get { world?.EnsureStructure(); return _centerOfMass; }
-        set { _centerOfMass = value; _centerOfMassSet = true; shapesDirty = true; MarkStructure(); }
+        set
+        {
+            if (!IsFinite(value) || (_centerOfMassSet && value == _pinnedCenterOfMass)) return;
+            _pinnedCenterOfMass = value;
+            _centerOfMassSet = true;
+            centerOfMassDirty = true;
+            MarkStructure();
+        }
     }
 
     /// <summary>Lets the centre of mass follow the colliders again.</summary>
     public void ResetCenterOfMass()
     {
+        if (!_centerOfMassSet) return;
         _centerOfMassSet = false;
         shapesDirty = true;
         MarkStructure();
@@ -67,7 +83,15 @@ public sealed partial class Rigidbody : Component
     public Vector3 inertiaTensor
     {
         get { world?.EnsureStructure(); return _inertiaTensor; }
-        set { _inertiaTensor = Vector3.Max(value, new Vector3(1e-7f)); _inertiaSet = true; massDirty = true; MarkStructure(); }
+        set
+        {
+            Vector3 v = Vector3.Max(value, new Vector3(1e-7f));
+            if (!IsFinite(v) || (_inertiaSet && v == _inertiaTensor)) return;
+            _inertiaTensor = v;
+            _inertiaSet = true;
+            massDirty = true;
+            MarkStructure();
+        }
     }
 
     public void ResetInertiaTensor()
@@ -118,11 +142,12 @@ public sealed partial class Rigidbody : Component
         }
         set
         {
+            if (!IsFinite(value)) return;
             if (body is null) { transform.position = value; return; }
             body.Position = value + Vector3.Transform(_centerOfMass, (Quaternion)body.Orientation);
             moveTargetSet = false;
             transform.position = value;
-            writtenVersion = transform.version;
+            MarkWritten();
         }
     }
 
@@ -131,6 +156,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? transform.rotation : (Quaternion)body.Orientation;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f) return;
             if (body is null) { transform.rotation = value; return; }
             Vector3 origin = position;
             Quaternion q = Quaternion.Normalize(value);
@@ -138,7 +164,7 @@ public sealed partial class Rigidbody : Component
             body.Position = origin + Vector3.Transform(_centerOfMass, q);
             moveRotationSet = false;
             transform.rotation = q;
-            writtenVersion = transform.version;
+            MarkWritten();
         }
     }
 
@@ -147,7 +173,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? Vector3.Zero : body.Velocity;
         set
         {
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !IsFinite(value)) return;
             body.Velocity = value;
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -158,7 +184,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? Vector3.Zero : body.AngularVelocity;
         set
         {
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !IsFinite(value)) return;
             body.AngularVelocity = value;
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -177,6 +203,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Kinematic: reach this origin position by the end of the next step, pushing what is in the way. Dynamic: teleport.</summary>
     public void MovePosition(Vector3 target)
     {
+        if (!IsFinite(target)) return;
         if (!_isKinematic || body is null) { position = target; return; }
         moveTarget = target;
         moveTargetSet = true;
@@ -185,6 +212,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Kinematic: reach this rotation by the end of the next step. Dynamic: set it.</summary>
     public void MoveRotation(Quaternion target)
     {
+        if (!float.IsFinite(target.X + target.Y + target.Z + target.W) || target.LengthSquared() < 1e-12f) return;
         if (!_isKinematic || body is null) { rotation = target; return; }
         moveRotation = Quaternion.Normalize(target);
         moveRotationSet = true;
@@ -195,70 +223,4 @@ public sealed partial class Rigidbody : Component
     public void WakeUp() => body?.SetActivationState(true);
 
     public bool IsSleeping() => body is not null && !body.IsActive;
-
-    // ---- engine side ----
-
-    internal PhysicsWorld? world;
-    internal JBody? body;
-    internal int bodyId;
-    internal readonly List<Collider> colliders = new(4);
-    internal readonly List<RaycastWheel> wheels = new(0);
-    /// <summary>Smallest extent of the body's largest solid shape, metres; decides when it needs continuous collision.</summary>
-    internal float thickness;
-    internal bool shapesDirty = true;
-    internal bool massDirty = true;
-    internal bool dampingDirty = true;
-    internal bool motionDirty = true;
-    /// <summary>Transform version after the engine last wrote or read the pose; any other value means code moved it.</summary>
-    internal uint writtenVersion;
-    internal Vector3 moveTarget;
-    internal bool moveTargetSet;
-    internal Quaternion moveRotation = Quaternion.Identity;
-    internal bool moveRotationSet;
-    internal Vector3 prevPosition, currPosition;
-    internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
-
-    internal Vector3 centerOfMassLocal => _centerOfMass;
-    internal bool centerOfMassPinned => _centerOfMassSet;
-    internal bool inertiaPinned => _inertiaSet;
-    internal Vector3 inertiaPinnedValue => _inertiaTensor;
-
-    internal void SetComputedCenterOfMass(Vector3 com) => _centerOfMass = com;
-
-    internal void SetComputedInertia(Vector3 principal) { if (!_inertiaSet) _inertiaTensor = principal; }
-
-    /// <summary>
-    /// Jitter fixes a contact's restitution from its two bodies (the larger) when the contact starts, so the body
-    /// carries the largest bounciness of its colliders.
-    /// </summary>
-    internal void RefreshRestitution()
-    {
-        if (body is null) return;
-        float r = 0f;
-        for (int i = 0; i < colliders.Count; i++) r = MathF.Max(r, colliders[i].bounciness);
-        body.Restitution = r;
-    }
-
-    private void MarkStructure()
-    {
-        if (world is not null) world.structureDirty = true;
-    }
-
-    internal void ApplyConstraints()
-    {
-        var axes = Jitter2.Dynamics.MotionAxes.All;
-        if ((_constraints & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~Jitter2.Dynamics.MotionAxes.LinearX;
-        if ((_constraints & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~Jitter2.Dynamics.MotionAxes.LinearY;
-        if ((_constraints & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~Jitter2.Dynamics.MotionAxes.LinearZ;
-        if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~Jitter2.Dynamics.MotionAxes.AngularX;
-        if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~Jitter2.Dynamics.MotionAxes.AngularY;
-        if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~Jitter2.Dynamics.MotionAxes.AngularZ;
-        body!.AllowedMotion = axes;
-    }
-
-    internal override void OnEnableInternal() => PhysicsWorld.For(gameObject).AddBody(this);
-
-    internal override void OnDisableInternal() => world?.RemoveBody(this);
-
-    internal static float Clamp01Step(float perSecond, float dt) => Math.Clamp(perSecond * dt, 0f, 1f);
 }

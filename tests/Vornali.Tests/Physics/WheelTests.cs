@@ -297,4 +297,45 @@ public sealed class WheelTests : PhysicsFixture
         Assert.True(peak < start + 4f * 0.5f * 35000f * 0.07f * 0.07f, $"energy rose from {start} to {peak} J");
         Assert.True(Energy() < start, "rolled on without losing energy");
     }
+
+    [Fact]
+    public void BrakedCarRidesAMovingPlatform()
+    {
+        Rigidbody platform = Box(new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), 1000f, "Platform");
+        platform.isKinematic = true;
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        car.Brake(1500f);
+        Seconds(1f);
+        Vector3 start = car.position - platform.position;
+        // Up to 2 m/s over a second (0.2 g, well inside the tyres' grip), then steady.
+        for (int i = 0; i < 150; i++)
+        {
+            float speed = MathF.Min(2f, 2f * i / 50f);
+            platform.MovePosition(platform.position + new Vector3(speed * 0.02f, 0f, 0f));
+            Steps(1);
+        }
+        Vector3 drift = car.position - platform.position - start;
+        Assert.True(platform.position.X > 3.5f);
+        Assert.True(drift.Length() < 0.05f, $"slid {drift} on the platform");
+    }
+
+    [Fact]
+    public void CarHittingAThinWallAtSpeedStopsAtItAndHearsTheImpact()
+    {
+        Ground(size: 400f);
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 1f, 30f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 2f, 0.2f);
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var rec = car.body.gameObject.AddComponent<ContactRecorder>();
+        Seconds(0.5f);
+        car.body.velocity = new Vector3(0f, 0f, 40f);
+        Seconds(1.5f);
+        Assert.True(car.position.Z < 30f, $"went through the wall to z {car.position.Z}");
+        Assert.True(rec.Count("enter") >= 1);
+        ContactRecorder.Entry hit = rec.entries.Find(e => e.kind == "enter" && e.other == "Wall");
+        Assert.Equal("Wall", hit.other);
+        Assert.True(hit.relativeVelocity.Z < -30f, $"approach {hit.relativeVelocity}");
+        Assert.True(hit.normal.Z < -0.9f, $"normal {hit.normal} should push the car back");
+    }
 }
