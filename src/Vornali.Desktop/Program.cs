@@ -47,7 +47,15 @@ internal static class Program
             return;
         }
         GameContent.Register();
+        LevelScene.Autopilot = options.Autopilot;
         SceneManager.LoadSceneNow(options.Level ?? 0);
+    }
+
+    /// <summary>Start-up cost as the player feels it: from the process start to the end of the first frame.</summary>
+    private static void LogStartup()
+    {
+        TimeSpan sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info($"First frame {sinceStart.TotalMilliseconds:0} ms after start, in scene '{SceneManager.ActiveScene.name}'");
     }
 
     private static int RunWindowed(LaunchOptions options)
@@ -66,6 +74,8 @@ internal static class Program
         }
         ConfigureServices(options);
         LoadFirstScene(options);
+        host.RunFrame();
+        LogStartup();
         return host.Run();
     }
 
@@ -74,6 +84,8 @@ internal static class Program
         var host = new HeadlessHost();
         ConfigureServices(options);
         LoadFirstScene(options);
+        host.RunFrames(1);
+        LogStartup();
         float seconds = options.Seconds ?? 10f;
         host.RunSeconds(seconds);
         host.Loop.Shutdown();

@@ -1,5 +1,7 @@
+using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
+using Torvel.Levels;
 using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 
@@ -14,7 +16,12 @@ public static class GameContent
     {
         RegisterSettingTemplates();
         var scenes = new List<SceneDefinition> { new("Garage", StartScreenScene.Build) };
-        for (int level = 1; level <= LevelCount; level++) scenes.Add(new SceneDefinition($"Level{level}", BuildStart));
+        for (int level = 1; level <= LevelCount; level++)
+        {
+            int number = level;
+            Func<Scene, IEnumerable<float>> build = LevelSceneBuilder.Exists(number) ? scene => LevelScene.Build(scene, number) : BuildStart;
+            scenes.Add(new SceneDefinition($"Level{level}", build));
+        }
         SceneManager.SetBuildList(scenes);
     }
 
@@ -32,6 +39,7 @@ public static class GameContent
     {
         Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
         FirstCar.Register();
+        PlayerTemplates.Register();
     }
 
     private static GameObject BuildDefaultGroundDetection()

@@ -74,4 +74,33 @@ public static class UiFactory
         Text(Fill("Label", rect), label, fontSize, labelColor, bold: true);
         return button;
     }
+
+    /// <summary>An image drawn only in part: a radial sweep, or a bar growing from one edge (see <see cref="Vornali.Engine.UI.Image.fillOrigin"/>).</summary>
+    public static Image Filled(RectTransform rect, Color color, Sprite? sprite, FillMethod method, int origin, float amount, bool clockwise = true)
+    {
+        Image image = Image(rect, color, sprite);
+        image.type = ImageType.Filled;
+        image.fillMethod = method;
+        image.fillOrigin = origin;
+        image.fillClockwise = clockwise;
+        image.fillAmount = amount;
+        return image;
+    }
+
+    /// <summary>A white triangle with its base along the bottom edge and its tip at the top centre, antialiased, to tint.</summary>
+    public static Sprite Triangle(int width, int height)
+    {
+        var sprite = new Sprite("Triangle", width, height);
+        for (int y = 0; y < height; y++)
+        {
+            // Row 0 is the top: the tip. The half width grows linearly to the base.
+            float half = width * 0.5f * (y + 0.5f) / height;
+            for (int x = 0; x < width; x++)
+            {
+                float d = half - System.MathF.Abs(x + 0.5f - width * 0.5f);
+                sprite.SetPixel(x, y, new Color(1f, 1f, 1f, System.Math.Clamp(d + 0.5f, 0f, 1f)));
+            }
+        }
+        return sprite;
+    }
 }

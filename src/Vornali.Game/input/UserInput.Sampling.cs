@@ -29,24 +29,8 @@ public sealed partial class UserInput
     private void SampleFingers()
     {
         int count = Input.touchCount;
-        if (ManualCameraRotation)
-        {
-            if (count == 0)
-            {
-                ManualCameraRotation = false;
-                return;
-            }
-            for (int i = 0; i < count; i++)
-            {
-                Touch touch = Input.GetTouch(i);
-                if (touch.fingerId != FingerIDRotateCamera) continue;
-                ViewDelta = (touch.position - PrevMousePos) * CameraRotateSensitivity;
-                PrevMousePos = touch.position;
-                return;
-            }
-            ManualCameraRotation = false;
-            return;
-        }
+        if (ManualCameraRotation) ManualCameraRotation = count > 0 && TrackFinger(count);
+        if (ManualCameraRotation || count == 0) return;
 
         for (int i = 0; i < count; i++)
         {
@@ -60,6 +44,20 @@ public sealed partial class UserInput
             PrevMousePos = touch.position;
             return;
         }
+    }
+
+    /// <summary>Follows the orbiting finger; false when it is no longer listed (the last motion is kept).</summary>
+    private bool TrackFinger(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Touch touch = Input.GetTouch(i);
+            if (touch.fingerId != FingerIDRotateCamera) continue;
+            ViewDelta = (touch.position - PrevMousePos) * CameraRotateSensitivity;
+            PrevMousePos = touch.position;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Runs every frame, held or not, so the first held frame measures from where the mouse already was.</summary>

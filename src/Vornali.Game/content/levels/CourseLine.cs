@@ -1,0 +1,36 @@
+using System;
+using System.Numerics;
+using Vornali.Engine.Scenes;
+
+namespace Torvel.Levels;
+
+/// <summary>
+/// The course's centre line, kept in the level for whatever follows the course at run time (the autopilot, computer
+/// drivers' paths): evenly spaced points in driving order, raised a little off the road.
+/// </summary>
+public sealed class CourseLine : Behaviour
+{
+    public const string ObjectName = "Course";
+
+    /// <summary>Spacing of <see cref="Waypoints"/>, metres.</summary>
+    public const float WaypointSpacing = 4f;
+
+    public Vector3[] Waypoints = Array.Empty<Vector3>();
+
+    public bool Closed;
+
+    public float Length;
+
+    internal static CourseLine Create(CentreLine line)
+    {
+        int count = Math.Max(2, (int)(line.length / WaypointSpacing));
+        float step = line.length / (line.closed ? count : count - 1);
+        var points = new Vector3[count];
+        for (int i = 0; i < count; i++) points[i] = line.PositionAt(i * step) + Vector3.UnitY * 0.3f;
+        CourseLine course = new GameObject(ObjectName).AddComponent<CourseLine>();
+        course.Waypoints = points;
+        course.Closed = line.closed;
+        course.Length = line.length;
+        return course;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Torvel.Levels;
+
+/// <summary>What one level build has made so far, handed from stage to stage of <see cref="LevelSceneBuilder"/>.</summary>
+internal sealed class LevelBuild
+{
+    public LevelBuild(LevelDescription level, CentreLine line, string file)
+    {
+        this.level = level;
+        this.line = line;
+        this.file = file;
+    }
+
+    public LevelDescription level { get; }
+
+    public CentreLine line { get; }
+
+    /// <summary>File name of the level, for messages.</summary>
+    public string file { get; }
+
+    public LevelMaterials materials { get; } = new();
+
+    public CoursePoint[] samples { get; set; } = System.Array.Empty<CoursePoint>();
+
+    public CourseIndex? index { get; set; }
+
+    public TerrainGrid? grid { get; set; }
+}

@@ -1,0 +1,32 @@
+using System.Collections.Generic;
+
+namespace Torvel.Levels;
+
+/// <summary>
+/// One level file (data/levels/levelNN.json) as read: the course, the ground around it, the start, the candidate
+/// cars, props and lighting. Distances along the course ("at", "from", "to") are metres of centre line from its
+/// first point; lateral offsets are metres to the right of the driving direction (negative: left).
+/// Read with <see cref="LevelFile"/>, checked by <see cref="LevelValidator"/> before anything is built.
+/// </summary>
+public sealed class LevelDescription
+{
+    public string? name { get; init; }
+
+    public RoadDescription? road { get; init; }
+
+    public TerrainDescription terrain { get; init; } = new();
+
+    public List<RunOffDescription> runOffs { get; init; } = new();
+
+    public StartDescription? start { get; init; }
+
+    /// <summary>Where the finish will stand; kept as a marker object until the finish logic uses it.</summary>
+    public FinishDescription? finish { get; init; }
+
+    /// <summary>Template names of the player's candidate cars, in the order of the garage's car list.</summary>
+    public List<string> cars { get; init; } = new();
+
+    public PropsDescription props { get; init; } = new();
+
+    public EnvironmentDescription environment { get; init; } = new();
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Vornali.Engine.App;
+using Vornali.Engine.Maths;
+using Vornali.Engine.Physics;
+using Vornali.Engine.Rendering;
+using Vornali.Engine.Scenes;
+
+namespace Torvel.Levels;
+
+public static partial class LevelSceneBuilder
+{
+    private static void CreateProps(PropSet props, LevelMaterials materials)
+    {
+        var root = new GameObject("Scenery");
+        foreach (PropMesh prop in props.meshes)
+        {
+            GameObject go = Visual(prop.name, root.transform, prop.mesh, materials.props, true);
+            go.transform.SetPositionAndRotation(prop.position, prop.rotation);
+        }
+        var solids = new GameObject("Scenery colliders", root.transform).transform;
+        foreach (PropBox box in props.boxes)
+        {
+            var go = new GameObject(box.name, solids);
+            go.transform.SetPositionAndRotation(box.center, box.rotation);
+            go.AddComponent<BoxCollider>().size = box.size;
+        }
+        for (int i = 0; i < props.trunks.Count; i++)
+        {
+            PropTrunk trunk = props.trunks[i];
+            var go = new GameObject($"Tree {i:000}", solids);
+            go.transform.position = trunk.foot;
+            CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
+            capsule.radius = trunk.radius;
+            capsule.height = trunk.height;
+            capsule.center = new Vector3(0f, trunk.height * 0.5f, 0f);
+        }
+    }
+
+    /// <summary>Sun with shadows, sky, and the component that sets fog and ambient light once the scene is live.</summary>
+    private static void CreateEnvironment(EnvironmentDescription e)
+    {
+        var sunObject = new GameObject("Sun");
+        Light sun = sunObject.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = LevelColors.Parse(e.sunColor, Color.white);
+        sun.intensity = e.sunIntensity;
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = e.shadowStrength;
+        // Light travels along the transform's +z: pitch it down by the elevation, turn it to the heading.
+        sunObject.transform.rotation = QuaternionMath.Euler(e.sunElevation, e.sunHeading, 0f);
+
+        ProceduralSky sky = new GameObject("Sky").AddComponent<ProceduralSky>();
+        sky.zenithColor = LevelColors.Parse(e.skyZenith, ProceduralSky.DefaultZenith);
+        sky.horizonColor = LevelColors.Parse(e.skyHorizon, ProceduralSky.DefaultHorizon);
+        sky.groundColor = LevelColors.Parse(e.skyGround, ProceduralSky.DefaultGround);
+        sky.cloudCover = e.cloudCover;
+
+        LevelEnvironment environment = new GameObject("Environment").AddComponent<LevelEnvironment>();
+        environment.Sun = sun;
+        environment.FogColor = LevelColors.Parse(e.fogColor, environment.FogColor);
+        environment.FogDensity = e.fogDensity;
+        environment.AmbientIntensity = e.ambientIntensity;
+    }
+
+    /// <summary>Pose on the road surface at a distance and offset: facing along the course, tilted with its slope and banking.</summary>
+    private static void CoursePose(CentreLine line, float distance, float offset, out Vector3 position, out Quaternion rotation)
+    {
+        CoursePoint p = line.Evaluate(distance);
+        position = p.At(offset, 0.05f);
+        rotation = QuaternionMath.LookRotation(p.forward, p.up);
+    }
+
+    /// <summary>
+    /// The ground detection with the road's surface as default, a "Respawn" object per grid slot (pole first), the
+    /// finish marker, and the candidate cars, all on the pole slot: the game controller keeps the chosen one and
+    /// deactivates the rest before the first physics step.
+    /// </summary>
+    private static void CreateStart(LevelDescription level, CentreLine line, string file)
+    {
+        new GameObject("GroundDetection").AddComponent<GroundDetection>().DefaultGroundConfig = LevelSurfaces.Config(level.road!.surface);
+        StartDescription start = level.start!;
+        var grid = new GameObject("Start grid").transform;
+        Vector3 pole = Vector3.Zero;
+        Quaternion poleRotation = Quaternion.Identity;
+        for (int slot = 0; slot < start.slots; slot++)
+        {
+            RoadBuilder.GridSlot(start, slot, out float distance, out float offset);
+            CoursePose(line, distance, offset, out Vector3 position, out Quaternion rotation);
+            var go = new GameObject($"Start {slot + 1}", grid) { tag = RespawnTag };
+            go.transform.SetPositionAndRotation(position, rotation);
+            if (slot == 0) { pole = position; poleRotation = rotation; }
+        }
+        if (level.finish is { } finish)
+        {
+            CoursePose(line, finish.at, finish.offset, out Vector3 position, out Quaternion rotation);
+            new GameObject(FinishName).transform.SetPositionAndRotation(position, rotation);
+        }
+        foreach (string car in level.cars)
+        {
+            Template? template = Templates.Find(car);
+            if (template is null)
+            {
+                Log.Error($"Level file '{file}': car template '{car}' is not registered; the level goes on without it");
+                continue;
+            }
+            SceneObject.Instantiate(template, pole, poleRotation);
+        }
+    }
+
+    /// <summary>A flat paved field with a sun, a sky and one start position at the origin.</summary>
+    private static void BuildFallback()
+    {
+        var ground = new GameObject("Fallback ground");
+        BoxCollider box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(400f, 1f, 400f);
+        box.center = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<ObjectGroundEntity>().GroundConfig = LevelSurfaces.Config("asphalt");
+        var buffer = new GeometryBuffer(8);
+        buffer.FlatQuad(new Vector3(-200f, 0f, -200f), new Vector3(-200f, 0f, 200f), new Vector3(200f, 0f, 200f), new Vector3(200f, 0f, -200f), LevelColors.Asphalt);
+        Visual("Fallback surface", ground.transform, buffer.ToMesh("Fallback ground")!, new LevelMaterials().ground, false);
+        new GameObject("GroundDetection").AddComponent<GroundDetection>().DefaultGroundConfig = LevelSurfaces.Config("asphalt");
+        CreateEnvironment(new EnvironmentDescription());
+        new GameObject("Start 1") { tag = RespawnTag }.transform.position = new Vector3(0f, 0.05f, 0f);
+    }
+}

@@ -1,0 +1,20 @@
+using Torvel.Levels;
+using Vornali.Engine.Scenes;
+
+namespace Torvel;
+
+/// <summary>Puts an autopilot on whatever car the player drives, also after a car reset or a car change.</summary>
+public sealed class AutopilotSwitch : Behaviour
+{
+    private CourseLine? _course;
+
+    protected override void Start() => _course = FindObjectOfType<CourseLine>();
+
+    protected override void Update()
+    {
+        CarController? car = GameController.Instance?.PlayerCar1;
+        if (car == null || _course == null || car!.GetComponent<Autopilot>() is not null) return;
+        Autopilot pilot = car.gameObject.AddComponent<Autopilot>();
+        pilot.Waypoints = _course!.Waypoints;
+    }
+}
