@@ -309,6 +309,9 @@ public sealed partial class PhysicsWorld
         body.BeginCollide += _beginCollide;
         body.EndCollide += _endCollide;
         body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        // New shapes count as active (tested against each other every step) until their body sleeps; a static body
+        // would take a second to get there, at about a millisecond per step for a 20,000-triangle road.
+        body.SetActivationState(false);
         c.staticBody = body;
         c.staticVersion = c.transform.version;
     }
