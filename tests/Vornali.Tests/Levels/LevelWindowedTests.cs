@@ -36,7 +36,7 @@ public sealed class LevelWindowedTests
     {
         string png = Path.Combine(Path.GetTempPath(), $"vornali-level01-{name}.png");
         using var host = new WindowHost(new WindowSettings { Hidden = true, ScreenshotFile = png, ScreenshotAfter = 0.3f });
-        Assert.True(host.Open(), "the window did not open");
+        Assert.True(host.Open(), "the window did not open: " + LastLogLines());
         GameContent.Register();
         SceneManager.LoadSceneNow(1);
         // The course alone, seen from a placed camera: without the game controller no player side (chase camera,
@@ -79,5 +79,13 @@ public sealed class LevelWindowedTests
         {
             if (Environment.GetEnvironmentVariable("VORNALI_KEEP_SHOTS") != "1" && File.Exists(png)) File.Delete(png);
         }
+    }
+
+    private static string LastLogLines()
+    {
+        var recent = Vornali.Engine.App.Log.Recent;
+        var lines = new List<string>();
+        for (int i = Math.Max(0, recent.Count - 5); i < recent.Count; i++) lines.Add(recent[i].Text);
+        return string.Join(" | ", lines);
     }
 }
