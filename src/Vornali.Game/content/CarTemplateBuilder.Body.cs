@@ -72,13 +72,29 @@ internal static partial class CarTemplateBuilder
             new Vector3(0f, y1 + 0.025f, (t2.Z + t1.Z) * 0.5f));
     }
 
-    private static void Glass(Transform parent, string name, Mesh mesh) => Part(parent, name, mesh, GlassTint, Vector3.Zero);
+    private static readonly Color CrackedGlassTint = new(0.82f, 0.86f, 0.88f, 0.8f);
+    private static readonly Color BrokenLens = new(0.12f, 0.1f, 0.1f);
+
+    /// <summary>Health of a pane and of a lamp lens; a lens is the more fragile.</summary>
+    private const float GlassHealth = 40f, LensHealth = 25f;
+
+    // Panes crack to a milky white when they break.
+    private static void Glass(Transform parent, string name, Mesh mesh)
+    {
+        GameObject pane = Part(parent, name, mesh, GlassTint, Vector3.Zero);
+        GlassDO glass = pane.AddComponent<GlassDO>();
+        glass.Health = GlassHealth;
+        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", CrackedGlassTint);
+    }
 
     private static void Lamp(Transform parent, string name, Vector3 size, Color lens, Vector3 position)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;
         ContentVisuals.ShowLamp(go, MeshFactory.Box(size, name), lens);
+        GlassDO glass = go.AddComponent<GlassDO>();
+        glass.Health = LensHealth;
+        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", BrokenLens);
     }
 
     // Left-hand drive; the wheel's local z is the column, as the steering step turns it about -z.

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Torvel.GameBalance;
+using Vornali.Engine.App;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
@@ -72,7 +73,14 @@ public partial class VehicleController : Behaviour
 
     protected override void Awake()
     {
-        RB = GetComponent<Rigidbody>()!;
+        Rigidbody? body = GetComponent<Rigidbody>();
+        if (body == null)
+        {
+            Log.Error($"[{name}] VehicleController without Rigidbody");
+            enabled = false;
+            return;
+        }
+        RB = body!;
         FindBaseViews();
         if (COM != null) RB.centerOfMass = COM.localPosition;
         MeasureBounds();

@@ -115,4 +115,47 @@ public sealed class WheelTests : VehicleFixture
         AdvanceWorld(1f);
         Assert.False(rear.HasForwardSlip);
     }
+
+    [Fact]
+    public void A_wheel_in_the_air_reports_no_slip_takes_the_default_surface_and_cools()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 1f);
+        CarController car = SpawnCar(VehicleTestGround.IceCentre - new Vector3(0f, 0f, 120f), control: control);
+        AdvanceWorld(2f);
+        Wheel rear = car.Wheels[2];
+        float hot = rear.WheelTemperature;
+        Assert.Equal("Ice", rear.CurrentGroundConfig!.Caption);
+
+        car.RB.useGravity = false;
+        car.RB.velocity = new Vector3(0f, 2f, 0f);
+        AdvanceWorld(1f);
+
+        Assert.False(rear.IsGrounded);
+        Assert.Equal(0f, rear.CurrentForwardSlip);
+        Assert.Equal(0f, rear.SlipNormalized);
+        Assert.Same(GroundDetection.GetDefaultGroundConfig, rear.CurrentGroundConfig);
+        Assert.True(rear.WheelTemperature < hot);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    public void The_handbrake_holds_the_car_on_the_slope(float heading)
+    {
+        // On the incline, a little way up from its foot, facing uphill (0°) or downhill (180°).
+        Vector3 along = Vector3.Transform(Vector3.UnitZ, Vornali.Engine.Maths.QuaternionMath.AngleAxis(-VehicleTestGround.SlopeAngle, Vector3.UnitX));
+        Vector3 spot = VehicleTestGround.SlopeFoot + along * 20f;
+        var control = new ScriptedCarControl().At(0f, handBrake: true);
+        GameObject go = SceneObject.Instantiate(CarTemplate, spot + Vector3.UnitY * 0.1f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -VehicleTestGround.SlopeAngle * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        CarController car = go.GetComponent<CarController>()!;
+        car.CarControl = control;
+        AdvanceWorld(2f);
+        Vector3 settled = car.transform.position;
+
+        AdvanceWorld(5f);
+
+        Assert.True(car.VehicleIsGrounded);
+        Assert.InRange(Vector3.Distance(settled, car.transform.position), 0f, 0.02f);
+    }
 }
