@@ -39,6 +39,9 @@ public static class Physics
         else { Ignored[layer1] &= ~b2; Ignored[layer2] &= ~b1; }
     }
 
+    /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
+    internal static int CollisionMask(int layer) => (uint)layer < 32 ? (int)~Ignored[layer] : AllLayers;
+
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         (uint)layer1 < 32 && (uint)layer2 < 32 && (Ignored[layer1] & (1u << layer2)) != 0;
 

@@ -74,7 +74,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A new arbiter, before the solve: per-collider materials (the mean friction and the larger bounciness of its
-    /// two colliders; the bodies already carry the bounciness, which Jitter reads earlier) and the approach velocity (body 1 relative to body 2 at the first point), kept until it ends.
+    /// two colliders; the bodies already carry the bounciness, which Jitter reads earlier) and the approach
+    /// velocity (body 1 relative to body 2 at the first point), kept until the arbiter ends.
     /// </summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -89,6 +90,13 @@ public sealed partial class PhysicsWorld
     }
 
     private void OnEndCollide(Arbiter arbiter) => _approach.Remove(arbiter.Handle.Data.Key);
+
+    /// <summary>Jitter drops a body's arbiters without EndCollide when the body or its shapes go: forget them first.</summary>
+    private void ForgetArbiters(JBody body)
+    {
+        if (_approach.Count == 0) return;
+        foreach (Arbiter arbiter in body.Contacts) _approach.Remove(arbiter.Handle.Data.Key);
+    }
 
     /// <summary>Gathers this step's touching pairs from the arbiters, sorts them, and raises enter, stay and exit on both sides.</summary>
     private void DispatchContacts()

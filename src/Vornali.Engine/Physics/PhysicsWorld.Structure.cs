@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             if (rb.motionDirty) ApplyMotionType(rb);
             if (rb.shapesDirty) RebuildBody(rb);
+            else if (rb.centerOfMassDirty) ShiftCenterOfMass(rb);
             if (rb.massDirty)
             {
                 ApplyMass(rb);
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
             int d = Depth(a.transform).CompareTo(Depth(b.transform));
             return d != 0 ? d : a.bodyId.CompareTo(b.bodyId);
         });
+        for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].parentBody = ParentBody(_writeOrder[i]);
     }
 
     private static int Depth(Transform t)
@@ -80,10 +82,18 @@ public sealed partial class PhysicsWorld
         return d;
     }
 
-    /// <summary>The nearest live body on the collider's object or an ancestor.</summary>
-    private Rigidbody? FindOwner(Collider c)
+    private Rigidbody? ParentBody(Rigidbody rb)
     {
-        for (Transform? t = c.transform; t is not null; t = t.parent)
+        Transform? parent = rb.transform.parent;
+        return parent is null ? null : FindOwner(parent);
+    }
+
+    /// <summary>The nearest live body on the collider's object or an ancestor.</summary>
+    private Rigidbody? FindOwner(Collider c) => FindOwner(c.transform);
+
+    private Rigidbody? FindOwner(Transform start)
+    {
+        for (Transform? t = start; t is not null; t = t.parent)
         {
             IReadOnlyList<Component> list = t.gameObject.components;
             for (int i = 0; i < list.Count; i++)
@@ -104,7 +114,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.staticBody is not null)
         {
-            if (!_disposed) _world.Remove(c.staticBody);
+            if (!_disposed) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
             c.staticBody = null;
         }
         c.shapes.Clear();
@@ -131,7 +141,7 @@ public sealed partial class PhysicsWorld
         JBody body = rb.body!;
         Vector3 origin;
         Quaternion rotation;
-        if (rb.transform.version != rb.writtenVersion)
+        if (rb.MovedByCode())
         {
             origin = rb.transform.position;
             rotation = rb.transform.rotation;
@@ -143,6 +153,7 @@ public sealed partial class PhysicsWorld
         }
 
         rb.colliders.Sort(static (a, b) => a.colliderId.CompareTo(b.colliderId));
+        ForgetArbiters(body);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         _shapeScratch.Clear();
         Vector3 bodyPosition = rb.transform.position;
@@ -154,7 +165,8 @@ public sealed partial class PhysicsWorld
             BuildInto(c, bodyPosition, inverse, Vector3.Zero);
         }
 
-        Vector3 com = rb.centerOfMassPinned ? rb.centerOfMassLocal : SolidCentroid(rb.colliders);
+        rb.centerOfMassDirty = false;
+        Vector3 com = rb.centerOfMassPinned ? rb.pinnedCenterOfMass : SolidCentroid(rb.colliders);
         if (com != Vector3.Zero)
         {
             for (int i = 0; i < rb.colliders.Count; i++)
@@ -186,6 +198,33 @@ public sealed partial class PhysicsWorld
             rb.thickness = MathF.Max(rb.thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         }
         _shapeScratch.Clear();
+    }
+
+    /// <summary>
+    /// A new pinned centre of mass for an unchanged compound: shift the convex shapes and the body origin, keeping
+    /// the object and the contacts where they are. Triangle shapes cannot shift and take the full rebuild.
+    /// </summary>
+    private void ShiftCenterOfMass(Rigidbody rb)
+    {
+        rb.centerOfMassDirty = false;
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (rb.colliders[i].isTriangleMesh) { RebuildBody(rb); return; }
+        JBody body = rb.body!;
+        Quaternion rotation = body.Orientation;
+        Vector3 oldCom = rb.centerOfMassLocal, newCom = rb.pinnedCenterOfMass;
+        Vector3 origin = rb.MovedByCode() ? rb.transform.position : (Vector3)body.Position - Vector3.Transform(oldCom, rotation);
+        if (rb.MovedByCode()) rotation = rb.transform.rotation;
+        Vector3 delta = newCom - oldCom;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var shapes = rb.colliders[i].shapes;
+            for (int s = 0; s < shapes.Count; s++)
+                if (shapes[s] is ColliderShape cs) cs.Translation -= (JVector)delta;
+        }
+        rb.SetComputedCenterOfMass(newCom);
+        body.Orientation = rotation;
+        body.Position = origin + Vector3.Transform(newCom, rotation);
+        rb.massDirty = true;
     }
 
     /// <summary>Builds the collider's shapes in the frame of a body whose transform is at the given pose.</summary>
@@ -250,7 +289,7 @@ public sealed partial class PhysicsWorld
     private void RebuildStatic(Collider c)
     {
         c.staticDirty = false;
-        if (c.staticBody is not null) { _world.Remove(c.staticBody); c.staticBody = null; }
+        if (c.staticBody is not null) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); c.staticBody = null; }
         c.shapes.Clear();
         c.BuildShapes(Vector3.Zero, Quaternion.Identity, c.transform.lossyScale, Vector3.Zero, c.shapes);
         if (c.shapes.Count == 0) return;

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Jitter2.LinearMath;
+using Vornali.Engine.App;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Vornali.Engine.Physics;
@@ -28,11 +29,13 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         JointsBeforeStep(dt);
 
-        for (int i = 0; i < _bodies.Count; i++)
+        // Parents first, so a nested body knows whether code moved its parent.
+        for (int i = 0; i < _writeOrder.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
+            Rigidbody rb = _writeOrder[i];
             JBody body = rb.body!;
-            if (rb.transform.version != rb.writtenVersion) Teleport(rb, body);
+            rb.teleportedThisStep = rb.MovedByCode();
+            if (rb.teleportedThisStep) Teleport(rb, body);
             if (rb.dampingDirty)
             {
                 rb.dampingDirty = false;
@@ -52,15 +55,25 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Code moved the transform: the body jumps there, keeping its velocities.</summary>
-    private static void Teleport(Rigidbody rb, JBody body)
+    private void Teleport(Rigidbody rb, JBody body)
     {
         Vector3 p = rb.transform.position;
         Quaternion q = rb.transform.rotation;
+        if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
+        {
+            Log.Error($"[{rb.name}] moved to a non-finite pose; kept where it was");
+            q = body.Orientation;
+            rb.transform.SetPositionAndRotation((Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, q), q);
+            rb.MarkWritten();
+            return;
+        }
+        // Writing the pose clears the body's contacts without EndCollide.
+        ForgetArbiters(body);
         body.Orientation = q;
         body.Position = p + Vector3.Transform(rb.centerOfMassLocal, q);
         rb.prevPosition = rb.currPosition = p;
         rb.prevRotation = rb.currRotation = q;
-        rb.writtenVersion = rb.transform.version;
+        rb.MarkWritten();
     }
 
     /// <summary>Velocities that carry a kinematic body to its move targets by the end of this step.</summary>
@@ -113,6 +126,6 @@ public sealed partial class PhysicsWorld
             rb.currRotation = q;
             if (p != rb.transform.position || q != rb.transform.rotation) rb.transform.SetPositionAndRotation(p, q);
         }
-        for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].writtenVersion = _writeOrder[i].transform.version;
+        for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].MarkWritten();
     }
 }

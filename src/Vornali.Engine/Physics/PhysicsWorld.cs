@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Jitter2;
+using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -32,9 +33,8 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 1,
             Gravity = Physics.gravity,
         };
-        layerFilter = new LayerFilter(this);
         triggerFilter = new TriggerFilter(_world.NarrowPhaseFilter);
-        _world.BroadPhaseFilter = layerFilter;
+        _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = triggerFilter;
         queries = new RayQuery(this);
         _beginCollide = OnBeginCollide;
@@ -47,7 +47,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Gravity of this world, m/s²; follows <see cref="Physics.gravity"/> at each step.</summary>
     public System.Numerics.Vector3 gravity => _world.Gravity;
 
-    internal readonly LayerFilter layerFilter;
     internal readonly TriggerFilter triggerFilter;
     internal readonly RayQuery queries;
     internal bool structureDirty;
@@ -60,10 +59,18 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed || !(dt > 0f)) return;
         if (dt != _lastDt) { _lastDt = dt; foreach (Rigidbody rb in _bodies) rb.dampingDirty = true; }
         _world.Gravity = Physics.gravity;
-        EnsureStructure();
         SyncBeforeStep(dt);
         triggerFilter.Begin();
-        _world.Step(dt, false);
+        try
+        {
+            _world.Step(dt, false);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException)
+        {
+            // A bad value from game code (a NaN pose, say) must not take the frame loop down; the step is lost.
+            Log.Error($"[{scene.name}] physics step failed: {e.Message}");
+            return;
+        }
         WriteBackAfterStep();
         CheckJointBreaks(dt);
         DispatchContacts();
@@ -75,15 +82,16 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Interpolate(float alpha)
     {
         if (_disposed) return;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _writeOrder.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
+            Rigidbody rb = _writeOrder[i];
             if (rb.interpolation != RigidbodyInterpolation.Interpolate || rb.body is null) continue;
-            if (rb.transform.version != rb.writtenVersion) continue;
+            if (rb.MovedByCode()) continue;
             var p = System.Numerics.Vector3.Lerp(rb.prevPosition, rb.currPosition, alpha);
             var q = System.Numerics.Quaternion.Slerp(rb.prevRotation, rb.currRotation, alpha);
             rb.transform.SetPositionAndRotation(p, q);
-            rb.writtenVersion = rb.transform.version;
+            // Bodies nested below compare local poses, which this write leaves alone.
+            rb.MarkWritten();
         }
     }
 
@@ -130,7 +138,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = body;
         rb.ApplyConstraints();
         rb.shapesDirty = rb.massDirty = rb.motionDirty = rb.dampingDirty = true;
-        rb.writtenVersion = rb.transform.version;
+        rb.MarkWritten();
         rb.prevPosition = rb.currPosition = rb.transform.position;
         rb.prevRotation = rb.currRotation = rb.transform.rotation;
         _bodies.Add(rb);
@@ -142,7 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.world != this) return;
         _bodies.Remove(rb);
-        if (rb.body is not null && !_disposed) _world.Remove(rb.body);
+        if (rb.body is not null && !_disposed) { ForgetArbiters(rb.body); _world.Remove(rb.body); }
         rb.body = null;
         rb.world = null;
         for (int i = 0; i < rb.colliders.Count; i++)

@@ -17,6 +17,7 @@ public sealed partial class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private Vector3 _centerOfMass;
+    private Vector3 _pinnedCenterOfMass;
     private bool _centerOfMassSet;
     private Vector3 _inertiaTensor = Vector3.One;
     private bool _inertiaSet;
@@ -29,7 +30,14 @@ public sealed partial class Rigidbody : Component
     public float mass
     {
         get => _mass;
-        set { _mass = value >= 1e-7f ? value : 1e-7f; massDirty = true; MarkStructure(); }
+        set
+        {
+            float m = value >= 1e-7f ? value : 1e-7f;
+            if (m == _mass) return;
+            _mass = m;
+            massDirty = true;
+            MarkStructure();
+        }
     }
 
     /// <summary>Linear drag per second: each step scales the velocity by 1 − drag·dt.</summary>
@@ -46,16 +54,27 @@ public sealed partial class Rigidbody : Component
         set { _angularDrag = value >= 0f ? value : 0f; dampingDirty = true; }
     }
 
-    /// <summary>Centre of mass in the object's local frame; set to pin it, else it follows the colliders.</summary>
+    /// <summary>
+    /// Centre of mass in the object's local frame; set to pin it, else it follows the colliders. Moving it shifts
+    /// the shapes in the body (contacts are kept) and does not move the object.
+    /// </summary>
     public Vector3 centerOfMass
     {
         get { world?.EnsureStructure(); return _centerOfMass; }
-        set { _centerOfMass = value; _centerOfMassSet = true; shapesDirty = true; MarkStructure(); }
+        set
+        {
+            if (!IsFinite(value) || (_centerOfMassSet && value == _pinnedCenterOfMass)) return;
+            _pinnedCenterOfMass = value;
+            _centerOfMassSet = true;
+            centerOfMassDirty = true;
+            MarkStructure();
+        }
     }
 
     /// <summary>Lets the centre of mass follow the colliders again.</summary>
     public void ResetCenterOfMass()
     {
+        if (!_centerOfMassSet) return;
         _centerOfMassSet = false;
         shapesDirty = true;
         MarkStructure();
@@ -67,7 +86,15 @@ public sealed partial class Rigidbody : Component
     public Vector3 inertiaTensor
     {
         get { world?.EnsureStructure(); return _inertiaTensor; }
-        set { _inertiaTensor = Vector3.Max(value, new Vector3(1e-7f)); _inertiaSet = true; massDirty = true; MarkStructure(); }
+        set
+        {
+            Vector3 v = Vector3.Max(value, new Vector3(1e-7f));
+            if (!IsFinite(v) || (_inertiaSet && v == _inertiaTensor)) return;
+            _inertiaTensor = v;
+            _inertiaSet = true;
+            massDirty = true;
+            MarkStructure();
+        }
     }
 
     public void ResetInertiaTensor()
@@ -118,11 +145,12 @@ public sealed partial class Rigidbody : Component
         }
         set
         {
+            if (!IsFinite(value)) return;
             if (body is null) { transform.position = value; return; }
             body.Position = value + Vector3.Transform(_centerOfMass, (Quaternion)body.Orientation);
             moveTargetSet = false;
             transform.position = value;
-            writtenVersion = transform.version;
+            MarkWritten();
         }
     }
 
@@ -131,6 +159,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? transform.rotation : (Quaternion)body.Orientation;
         set
         {
+            if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f) return;
             if (body is null) { transform.rotation = value; return; }
             Vector3 origin = position;
             Quaternion q = Quaternion.Normalize(value);
@@ -138,7 +167,7 @@ public sealed partial class Rigidbody : Component
             body.Position = origin + Vector3.Transform(_centerOfMass, q);
             moveRotationSet = false;
             transform.rotation = q;
-            writtenVersion = transform.version;
+            MarkWritten();
         }
     }
 
@@ -147,7 +176,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? Vector3.Zero : body.Velocity;
         set
         {
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !IsFinite(value)) return;
             body.Velocity = value;
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -158,7 +187,7 @@ public sealed partial class Rigidbody : Component
         get => body is null ? Vector3.Zero : body.AngularVelocity;
         set
         {
-            if (body is null || _isKinematic) return;
+            if (body is null || _isKinematic || !IsFinite(value)) return;
             body.AngularVelocity = value;
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
@@ -177,6 +206,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Kinematic: reach this origin position by the end of the next step, pushing what is in the way. Dynamic: teleport.</summary>
     public void MovePosition(Vector3 target)
     {
+        if (!IsFinite(target)) return;
         if (!_isKinematic || body is null) { position = target; return; }
         moveTarget = target;
         moveTargetSet = true;
@@ -185,6 +215,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Kinematic: reach this rotation by the end of the next step. Dynamic: set it.</summary>
     public void MoveRotation(Quaternion target)
     {
+        if (!float.IsFinite(target.X + target.Y + target.Z + target.W) || target.LengthSquared() < 1e-12f) return;
         if (!_isKinematic || body is null) { rotation = target; return; }
         moveRotation = Quaternion.Normalize(target);
         moveRotationSet = true;
@@ -206,11 +237,40 @@ public sealed partial class Rigidbody : Component
     /// <summary>Smallest extent of the body's largest solid shape, metres; decides when it needs continuous collision.</summary>
     internal float thickness;
     internal bool shapesDirty = true;
+    internal bool centerOfMassDirty;
     internal bool massDirty = true;
     internal bool dampingDirty = true;
     internal bool motionDirty = true;
     /// <summary>Transform version after the engine last wrote or read the pose; any other value means code moved it.</summary>
     internal uint writtenVersion;
+    /// <summary>Local pose at that moment, for bodies nested under another body (whose moves change our version).</summary>
+    internal Vector3 writtenLocalPosition;
+    internal Quaternion writtenLocalRotation = Quaternion.Identity;
+    /// <summary>The nearest body among the ancestors, resolved with the structure.</summary>
+    internal Rigidbody? parentBody;
+    /// <summary>Set while the pre-step pass moves this body to where code put its transform.</summary>
+    internal bool teleportedThisStep;
+
+    /// <summary>Records the transform as the engine's own write.</summary>
+    internal void MarkWritten()
+    {
+        Transform t = transform;
+        writtenVersion = t.version;
+        writtenLocalPosition = t.localPosition;
+        writtenLocalRotation = t.localRotation;
+    }
+
+    /// <summary>
+    /// Whether code moved the transform since the engine's last write. A body nested under another body sees its
+    /// version change whenever the parent moves (by physics or by interpolation), so it compares its local pose
+    /// instead, and follows a parent that code moved.
+    /// </summary>
+    internal bool MovedByCode()
+    {
+        Transform t = transform;
+        if (parentBody is null) return t.version != writtenVersion;
+        return parentBody.teleportedThisStep || t.localPosition != writtenLocalPosition || t.localRotation != writtenLocalRotation;
+    }
     internal Vector3 moveTarget;
     internal bool moveTargetSet;
     internal Quaternion moveRotation = Quaternion.Identity;
@@ -219,6 +279,7 @@ public sealed partial class Rigidbody : Component
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
 
     internal Vector3 centerOfMassLocal => _centerOfMass;
+    internal Vector3 pinnedCenterOfMass => _pinnedCenterOfMass;
     internal bool centerOfMassPinned => _centerOfMassSet;
     internal bool inertiaPinned => _inertiaSet;
     internal Vector3 inertiaPinnedValue => _inertiaTensor;

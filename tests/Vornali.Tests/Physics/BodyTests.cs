@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Physics;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Xunit;
 
@@ -96,6 +97,21 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void NonFiniteInputIsRefusedWithoutBreakingTheStep()
+    {
+        Ground();
+        Rigidbody body = Box(new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Steps(5);
+        body.velocity = new Vector3(float.NaN, 0f, 0f);
+        body.AddForce(new Vector3(float.PositiveInfinity, 0f, 0f));
+        body.transform.position = new Vector3(float.NaN, 1f, 0f);
+        Steps(5);
+        Assert.True(float.IsFinite(body.transform.position.X));
+        Assert.InRange(body.transform.position.Y, 0.45f, 0.55f);
+        Assert.True(Vornali.Engine.App.Log.Contains("non-finite pose"));
+    }
+
+    [Fact]
     public void KinematicMoverPushesDynamicBodies()
     {
         Ground();
@@ -145,6 +161,35 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void NestedBodyIsNotDraggedByItsInterpolatedParent()
+    {
+        Host.RunFrames(0);
+        Rigidbody car = Box(new Vector3(0f, 5f, 0f), new Vector3(2f, 1f, 4f), 1000f, "Car");
+        car.useGravity = false;
+        car.interpolation = RigidbodyInterpolation.Interpolate;
+        var door = new GameObject("Door", car.transform);
+        door.transform.localPosition = new Vector3(1.2f, 0f, 0f);
+        door.AddComponent<BoxCollider>().size = new Vector3(0.2f, 1f, 1.5f);
+        var doorBody = door.AddComponent<Rigidbody>();
+        doorBody.useGravity = false;
+        doorBody.mass = 20f;
+        var weld = door.AddComponent<FixedJoint>();
+        weld.connectedBody = car;
+        car.velocity = new Vector3(0f, 0f, 30f);
+        doorBody.velocity = new Vector3(0f, 0f, 30f);
+        Host.RunFrames(60);
+        // The door's physics pose stays beside the car's, though the car's drawn pose lags between steps.
+        Vector3 offset = doorBody.position - car.position;
+        Assert.True(Vector3.Distance(offset, new Vector3(1.2f, 0f, 0f)) < 0.02f, $"door offset {offset}");
+        Assert.Equal(30f, doorBody.velocity.Z, 1);
+
+        // Moving the car by code still takes the door along.
+        car.transform.position += new Vector3(0f, 0f, 100f);
+        Host.RunFrames(3);
+        Assert.True(Vector3.Distance(doorBody.position - car.position, new Vector3(1.2f, 0f, 0f)) < 0.02f);
+    }
+
+    [Fact]
     public void PartBreakingOffBecomesABodyOfItsOwn()
     {
         Ground();
@@ -169,6 +214,22 @@ public sealed class BodyTests : PhysicsFixture
         Assert.True(door.transform.position.X > 2f, $"door at {door.transform.position}");
         Assert.InRange(door.transform.position.Y, 0f, 0.9f);
         Assert.InRange(car.transform.position.X, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void RemovingTheBodyLeavesItsCollidersStatic()
+    {
+        Rigidbody crate = Box(new Vector3(0f, 5f, 0f), Vector3.One, 1f, "Crate");
+        Steps(10);
+        float y = crate.transform.position.Y;
+        BoxCollider collider = crate.GetComponent<BoxCollider>()!;
+        SceneObject.DestroyImmediate(crate);
+        Seconds(1f);
+        Assert.Equal(y, collider.transform.position.Y);
+        Assert.Null(collider.attachedRigidbody);
+        Rigidbody ball = Sphere(new Vector3(0f, 7f, 0f), 0.3f, 1f, "Ball");
+        Seconds(1.5f);
+        Assert.InRange(ball.transform.position.Y, y + 0.75f, y + 0.85f);
     }
 
     [Fact]
@@ -244,6 +305,36 @@ public sealed class BodyTests : PhysicsFixture
         box.velocity = new Vector3(10f, 0f, 0f);
         Seconds(1f);
         Assert.InRange(box.velocity.X, speedAfterOneSecond - 0.3f, speedAfterOneSecond + 0.3f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MeshColliderOnABodyIsItsConvexHull(bool convex)
+    {
+        Ground();
+        var mesh = new Mesh
+        {
+            vertices = new[]
+            {
+                new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(-0.5f, 0.5f, -0.5f),
+                new Vector3(-0.5f, -0.5f, 0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f),
+                new Vector3(0f, 0f, 0f),
+            },
+            triangles = new[] { 0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5 },
+        };
+        var go = new GameObject("Crate");
+        go.transform.position = new Vector3(0f, 2f, 0f);
+        var collider = go.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+        collider.convex = convex;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 8f;
+        Seconds(3f);
+        Assert.InRange(go.transform.position.Y, 0.48f, 0.52f);
+        // A unit cube of 8 kg: I = m·(1 + 1)/12 on each axis, the interior vertex changing nothing.
+        Assert.Equal(8f * 2f / 12f, rb.inertiaTensor.X, 2);
+        Assert.Equal(!convex, Vornali.Engine.App.Log.Contains("must be convex"));
     }
 
     [Fact]

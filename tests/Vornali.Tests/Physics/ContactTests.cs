@@ -71,6 +71,53 @@ public sealed class ContactTests : PhysicsFixture
         Assert.Equal(0, rec.Count("exit"));
     }
 
+    private sealed class OrderLog : Behaviour
+    {
+        public static readonly System.Collections.Generic.List<string> calls = new();
+
+        protected internal override void OnCollisionEnter(Collision collision) => calls.Add($"{name}<{collision.collider.name}");
+    }
+
+    [Fact]
+    public void SimultaneousContactsAreDispatchedInCreationOrder()
+    {
+        string[] Run()
+        {
+            OrderLog.calls.Clear();
+            Ground();
+            for (int i = 0; i < 6; i++)
+            {
+                Rigidbody b = Box(new Vector3(i * 2f - 5f, 1f, 0f), Vector3.One, 1f, $"B{i}");
+                b.gameObject.AddComponent<OrderLog>();
+            }
+            Seconds(1f);
+            return OrderLog.calls.ToArray();
+        }
+        string[] first = Run();
+        Restart();
+        string[] second = Run();
+        Assert.Equal(new[] { "B0<Ground", "B1<Ground", "B2<Ground", "B3<Ground", "B4<Ground", "B5<Ground" }, first);
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void MovingTheCentreOfMassKeepsContacts()
+    {
+        Ground();
+        Rigidbody box = Box(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 4f), 50f);
+        var rec = box.gameObject.AddComponent<ContactRecorder>();
+        Seconds(0.5f);
+        for (int i = 0; i < 50; i++)
+        {
+            box.centerOfMass = new Vector3(0f, -0.2f, 0.01f * i);
+            Steps(1);
+        }
+        Assert.Equal(1, rec.Count("enter"));
+        Assert.Equal(0, rec.Count("exit"));
+        Assert.InRange(box.transform.position.Y, 0.48f, 0.51f);
+        Assert.Equal(0.49f, box.centerOfMass.Z, 4);
+    }
+
     [Fact]
     public void TriggerEnterAndExitFireOnceOnBothSidesWithoutPushing()
     {
