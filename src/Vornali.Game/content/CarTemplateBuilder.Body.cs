@@ -32,6 +32,13 @@ internal static partial class CarTemplateBuilder
 
         BuildCabin(body, d, top);
 
+        // Doors sit proud of the shell under the cabin, as separate panels that damage can dent or tear off.
+        var doorSize = new Vector3(0.05f, s.Y * 0.8f, d.CabinSize.Z * 0.55f);
+        float doorX = s.X * 0.5f + 0.02f;
+        float doorZ = d.CabinOffsetZ + d.CabinSize.Z * 0.12f;
+        Part(body, "DoorL", MeshFactory.Box(doorSize, "DoorL"), d.Paint * 0.96f, new Vector3(-doorX, lowerY + 0.02f, doorZ));
+        Part(body, "DoorR", MeshFactory.Box(doorSize, "DoorR"), d.Paint * 0.96f, new Vector3(doorX, lowerY + 0.02f, doorZ));
+
         var bumperSize = new Vector3(s.X * 1.02f, 0.22f, 0.18f);
         float bumperY = d.BodyClearance + 0.14f;
         Part(body, "BumperFront", MeshFactory.Box(bumperSize, "BumperFront"), Trim, new Vector3(0f, bumperY, halfLength + 0.05f));

@@ -45,7 +45,7 @@ internal static class FirstCar
         },
         Steer = new CarController.SteerConfig
         {
-            SteerLimitCurve = AnimationCurve.Smooth((0f, 1f), (10f, 0.75f), (20f, 0.5f), (30f, 0.34f), (45f, 0.24f), (60f, 0.18f)),
+            SteerLimitCurve = AnimationCurve.Smooth((0f, 1f), (10f, 0.75f), (20f, 0.5f), (30f, 0.34f), (45f, 0.21f), (60f, 0.15f)),
             SteerChangeSpeedToVelocity = AnimationCurve.Linear(0f, 200f, 90f, 400f),
             SteerChangeSpeedFromVelocity = AnimationCurve.Linear(0f, 80f, 90f, 160f),
             HandBrakeAngularHelpCurve = AnimationCurve.Smooth((-3f, 0.005f), (-1.5f, 0.04f), (0f, 0.1f), (0.5f, 0.2f), (1.5f, 0.3f), (3f, 0.3f)),

@@ -13,7 +13,6 @@ public static class GameContent
     public static void Register()
     {
         RegisterSettingTemplates();
-        FirstCar.Register();
         var scenes = new List<SceneDefinition> { new("Garage", StartScreenScene.Build) };
         for (int level = 1; level <= LevelCount; level++) scenes.Add(new SceneDefinition($"Level{level}", BuildStart));
         SceneManager.SetBuildList(scenes);
@@ -29,7 +28,11 @@ public static class GameContent
 #pragma warning disable CA2255 // The game assembly is the application's content; its templates must exist before any data is read.
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void RegisterSettingTemplates() => Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+    internal static void RegisterSettingTemplates()
+    {
+        Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+        FirstCar.Register();
+    }
 
     private static GameObject BuildDefaultGroundDetection()
     {

@@ -7,6 +7,9 @@ using Xunit;
 
 namespace Vornali.Tests.Rendering;
 
+// The chase-camera tests own the namespace Vornali.Tests.Camera; this name means the engine's camera.
+using Camera = Vornali.Engine.Rendering.Camera;
+
 /// <summary>Frustum culling sets isVisible as the game reads it; screen mapping follows the left-handed world.</summary>
 public class CameraVisibilityTests : EngineFixture
 {

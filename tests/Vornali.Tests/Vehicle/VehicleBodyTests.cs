@@ -156,4 +156,29 @@ public sealed class VehicleBodyTests : VehicleFixture
         FixedSteps(25);
         Assert.True(parked.CurrentSpeed > 0.5f, "the parked car was not pushed");
     }
+
+    [Fact]
+    public void A_jump_off_the_ramp_lands_on_the_wheels()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 1f);
+        CarController car = SpawnCar(VehicleTestGround.RampFoot - new Vector3(0f, 0f, 60f), control: control);
+        bool airborne = false;
+        float highest = 0f;
+
+        float took = RunUntil(() =>
+        {
+            highest = MathF.Max(highest, car.transform.position.Y);
+            if (!car.VehicleIsGrounded && car.transform.position.Z > VehicleTestGround.RampFoot.Z + 12f) airborne = true;
+            return airborne && car.VehicleIsGrounded;
+        }, 10f);
+        car.CarControl = new ScriptedCarControl().At(0f, brakeReverse: 1f);
+        AdvanceWorld(4f);
+
+        Assert.False(float.IsNaN(took), "the car never flew and landed");
+        Assert.True(highest > 2.5f);
+        Assert.True(car.VehicleIsGrounded);
+        Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.99f, "the car did not land on its wheels");
+        Assert.InRange(MathF.Abs(Heading(car)), 0f, 10f);
+        Assert.True(car.transform.position.Z < VehicleTestGround.WallFace.Z);
+    }
 }

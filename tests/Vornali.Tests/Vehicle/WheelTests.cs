@@ -41,9 +41,17 @@ public sealed class WheelTests : VehicleFixture
         CarController onAsphalt = SpawnCar(VehicleTestGround.Start + new Vector3(-30f, 0f, 0f), control: control);
         CarController onIce = SpawnCar(VehicleTestGround.IceCentre - new Vector3(0f, 0f, 120f), control: control);
 
-        AdvanceWorld(3f);
+        bool spinningAtHighRevs = false;
+        for (int i = 0; i < 150; i++)
+        {
+            FixedSteps(1);
+            if (onIce.EngineRPM > onIce.Engine.RPMToNextGear && onIce.Wheels[2].CurrentForwardSlip > 0.5f) spinningAtHighRevs = true;
+        }
         Assert.True(onIce.CurrentSpeed < onAsphalt.CurrentSpeed * 0.6f, $"ice {onIce.CurrentSpeed:0.0} m/s, asphalt {onAsphalt.CurrentSpeed:0.0} m/s");
         Assert.True(onIce.Wheels[2].CurrentForwardSlip > onAsphalt.Wheels[2].CurrentForwardSlip);
+        // Spinning tyres keep the automatic box in first, however high the revolutions.
+        Assert.True(spinningAtHighRevs);
+        Assert.Equal(1, onIce.CurrentGear);
 
         // Braking: decelerations measured over the same half second.
         float iceBefore = onIce.CurrentSpeed, asphaltBefore = onAsphalt.CurrentSpeed;
