@@ -8,7 +8,7 @@ namespace Torvel;
 
 /// <summary>
 /// Adds body damage to a car made by <see cref="CarTemplateBuilder"/>: the damage controller on the root, the
-/// hood, trunk and bumpers as detachable parts with their hinges, shattering glass panes and lamp lenses, and a
+/// hood, trunk, bumpers and doors as detachable parts with their hinges, shattering glass panes and lamp lenses, and a
 /// cabin dashboard with two needles. Call it inside the template's builder, before the creation hooks run, so every
 /// part records its authored health.
 /// </summary>
@@ -29,6 +29,8 @@ internal static partial class BodyDamageBuilder
         AddHingedPanel(body, "Trunk", 10f, 30f, 1200f);
         AddBumper(body, "BumperFront");
         AddBumper(body, "BumperRear");
+        AddDoor(body, "DoorL", opensToPositive: true);
+        AddDoor(body, "DoorR", opensToPositive: false);
         Transform? cabin = body.Find("Cabin");
         if (cabin is not null)
         {
@@ -86,6 +88,19 @@ internal static partial class BodyDamageBuilder
             Hinge(new Vector3(b.max.X, 0f, 0f), 0f, 13f, Vector3.UnitZ),
         };
         part.DamageCheckPoints = new[] { b.center, new Vector3(b.min.X * 0.8f, 0f, 0f), new Vector3(b.max.X * 0.8f, 0f, 0f) };
+    }
+
+    /// <summary>
+    /// A door hung at its front edge about the vertical: positive angles swing its rear toward -x, so the left door
+    /// opens to positive angles and the right one to negative.
+    /// </summary>
+    private static void AddDoor(Transform body, string name, bool opensToPositive)
+    {
+        if (!TryPanelBounds(body, name, out GameObject door, out Bounds b)) return;
+        DetachableObject part = AddPart(door, b, 18f, 25f, 2000f);
+        var front = new Vector3(0f, 0f, b.max.Z);
+        part.Joints = new[] { opensToPositive ? Hinge(front, -2f, 70f, Vector3.UnitY) : Hinge(front, -70f, 2f, Vector3.UnitY) };
+        part.DamageCheckPoints = new[] { b.center, new Vector3(0f, 0f, b.max.Z * 0.8f), new Vector3(0f, 0f, b.min.Z * 0.8f) };
     }
 
     private static bool TryPanelBounds(Transform body, string name, out GameObject panel, out Bounds bounds)
