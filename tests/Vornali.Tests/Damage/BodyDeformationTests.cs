@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Torvel;
+using Vornali.Engine.App;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
@@ -23,6 +24,8 @@ public sealed class BodyDeformationTests : EngineFixture
     public void A_hard_hit_dents_within_its_radius_and_nowhere_else(float speed, float radius)
     {
         VehicleDamageController damage = DamageRig.Body();
+        // A fall-off that has not reached zero at the radius: the radius alone must stop the dent.
+        damage.DamageDistanceCurve = AnimationCurve.Linear(0f, 1f, 1f, 0.25f);
         Frames(1);
         Mesh front = FrontMesh(damage);
         Mesh back = damage.transform.Find("Back")!.GetComponent<MeshFilter>()!.sharedMesh!;
