@@ -59,13 +59,13 @@ internal static partial class BodyDamageBuilder
 
     /// <summary>
     /// A flat panel along z that hangs from its front or its rear edge and swings up about x. Positive hinge angles
-    /// tip the +z side down, so each hinge's limits let the free edge rise 80° and sink 2°.
+    /// tip the +z side down, so each hinge's limits let the free edge rise 80° and sink half a degree.
     /// </summary>
     private static void AddHingedPanel(Transform body, string name, float mass, float looseForce, float breakForce)
     {
         if (!TryPanelBounds(body, name, out GameObject panel, out Bounds b)) return;
-        var atRear = Hinge(new Vector3(0f, 0f, b.min.Z), -80f, 2f);
-        var atFront = Hinge(new Vector3(0f, 0f, b.max.Z), -2f, 80f);
+        var atRear = Hinge(new Vector3(0f, 0f, b.min.Z), -80f, 0.5f);
+        var atFront = Hinge(new Vector3(0f, 0f, b.max.Z), -0.5f, 80f);
         DetachableObject part = AddPart(panel, b, mass, looseForce, breakForce);
         part.Joints = new[] { atRear, atFront };
         float x = b.extents.X * 0.8f;
@@ -99,7 +99,7 @@ internal static partial class BodyDamageBuilder
         if (!TryPanelBounds(body, name, out GameObject door, out Bounds b)) return;
         DetachableObject part = AddPart(door, b, 18f, 25f, 2000f);
         var front = new Vector3(0f, 0f, b.max.Z);
-        part.Joints = new[] { opensToPositive ? Hinge(front, -2f, 70f, Vector3.UnitY) : Hinge(front, -70f, 2f, Vector3.UnitY) };
+        part.Joints = new[] { opensToPositive ? Hinge(front, -0.5f, 70f, Vector3.UnitY) : Hinge(front, -70f, 0.5f, Vector3.UnitY) };
         part.DamageCheckPoints = new[] { b.center, new Vector3(0f, 0f, b.max.Z * 0.8f), new Vector3(0f, 0f, b.min.Z * 0.8f) };
     }
 

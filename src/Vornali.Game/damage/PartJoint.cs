@@ -12,6 +12,8 @@ public struct PartJoint
     /// <summary>Degrees from the pose the part had when it came loose.</summary>
     public float minLimit;
     public float maxLimit;
+
+    /// <summary>Restitution at the limits; the engine's hinge stops are hard and take none, so it is not applied yet.</summary>
     public float bounciness;
     public bool useSpring;
 
