@@ -9,7 +9,10 @@ namespace Vornali.Engine.Physics;
 
 /// <summary>
 /// Base of the collision shapes on a scene object. A collider belongs to the nearest <see cref="Rigidbody"/> on
-/// its object or an ancestor (several colliders make one compound body); without one it is static.
+/// its object or an ancestor (several colliders make one compound body); without one it is static (one static
+/// Jitter body per collider, moved when its transform is). Shapes are placed when the compound is built: a
+/// collider moved relative to its body by code keeps its old place until its size, centre, trigger flag or the
+/// body's colliders change, or <see cref="Physics.SyncTransforms"/> is called.
 /// </summary>
 public abstract class Collider : Behaviour
 {

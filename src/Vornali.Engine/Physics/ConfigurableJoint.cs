@@ -160,11 +160,20 @@ public sealed class ConfigurableJoint : Joint
         linear = Vector3.Zero;
         angular = Vector3.Zero;
         if (_socket is { IsValid: true }) linear = _socket.Impulse;
-        if (_distance is { IsValid: true }) linear = new Vector3(_distance.Impulse, 0f, 0f);
+        if (_distance is { IsValid: true })
+        {
+            // The row acts along the line between the anchors.
+            Vector3 connectedWorld = connectedBody is not null ? connectedBody.transform.TransformPoint(connectedAnchor) : connectedAnchor;
+            Vector3 line = transform.TransformPoint(anchor) - connectedWorld;
+            float length = line.Length();
+            linear = length > 1e-6f ? line / length * _distance.Impulse : new Vector3(_distance.Impulse, 0f, 0f);
+        }
         if (_fixedAngle is { IsValid: true }) angular = _fixedAngle.Impulse;
+        // The swing and twist rows report scalar impulses: the cone's acts about an axis across the joint axis, the
+        // twist's about it; their sum along the joint axis stands in for the torque's size.
         float a = 0f;
         if (_cone is { IsValid: true }) a += MathF.Abs(_cone.Impulse);
         if (_twist is { IsValid: true }) a += MathF.Abs(_twist.Impulse);
-        if (a > 0f) angular += new Vector3(a, 0f, 0f);
+        if (a > 0f) angular += worldAxis * a;
     }
 }

@@ -21,6 +21,7 @@ public sealed class MeshCollider : Collider
     private Mesh? _sharedMesh;
     private bool _convex;
     private int _builtVersion = -1;
+    private bool _warnedConvex;
 
     public Mesh? sharedMesh
     {
@@ -57,8 +58,11 @@ public sealed class MeshCollider : Collider
 
     private void BuildHull(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Vector3 com, List<RigidBodyShape> into)
     {
-        if (!_convex)
+        if (!_convex && !_warnedConvex)
+        {
+            _warnedConvex = true;
             Log.Warning($"[{name}] MeshCollider on a dynamic Rigidbody must be convex; using its convex hull");
+        }
         Vector3[] source = mesh.vertices;
         var points = new JVector[source.Length];
         for (int i = 0; i < source.Length; i++) points[i] = source[i] * scale;

@@ -100,6 +100,9 @@ public static class Physics
 
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) => Linecast(start, end, out _, layerMask);
 
+    /// <summary>Re-places every body's colliders from their transforms (after code moved colliders relative to their bodies).</summary>
+    public static void SyncTransforms() => Active().RebuildAllShapes();
+
     /// <summary>Back to the defaults: gravity, every layer colliding, queries hitting triggers. Each engine run starts so.</summary>
     internal static void ResetSettings()
     {

@@ -14,6 +14,13 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> _shapeScratch = new(16);
     private readonly List<Rigidbody> _writeOrder = new();
 
+    internal void RebuildAllShapes()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].shapesDirty = true;
+        structureDirty = true;
+        EnsureStructure();
+    }
+
     /// <summary>Brings bodies and shapes in line with the scene: owners, compound shapes, centres of mass, statics.</summary>
     internal void EnsureStructure()
     {
@@ -25,7 +32,6 @@ public sealed partial class PhysicsWorld
             structureDirty = true;
         }
         if (!structureDirty) return;
-        structureDirty = false;
 
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -73,6 +79,8 @@ public sealed partial class PhysicsWorld
             return d != 0 ? d : a.bodyId.CompareTo(b.bodyId);
         });
         for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].parentBody = ParentBody(_writeOrder[i]);
+        // Cleared last: detaching colliders above marks the structure again, and this pass has handled that.
+        structureDirty = false;
     }
 
     private static int Depth(Transform t)
@@ -302,6 +310,9 @@ public sealed partial class PhysicsWorld
         body.BeginCollide += _beginCollide;
         body.EndCollide += _endCollide;
         body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        // New shapes count as active (tested against each other every step) until their body sleeps; a static body
+        // would take a second to get there, at about a millisecond per step for a 20,000-triangle road.
+        body.SetActivationState(false);
         c.staticBody = body;
         c.staticVersion = c.transform.version;
     }

@@ -308,6 +308,27 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(0, 0.3f)]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0.3f)]
+    public void CapsuleRestsOnItsSideOrEnd(int direction, float restHeight)
+    {
+        Ground();
+        var go = new GameObject("Capsule");
+        go.transform.position = new Vector3(0f, 3f, 0f);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 2f;
+        capsule.direction = direction;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        Seconds(2f);
+        Assert.InRange(go.transform.position.Y, restHeight - 0.02f, restHeight + 0.01f);
+        Vector3 size = capsule.bounds.size;
+        Assert.Equal(2f, direction == 0 ? size.X : direction == 1 ? size.Y : size.Z, 2);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void MeshColliderOnABodyIsItsConvexHull(bool convex)

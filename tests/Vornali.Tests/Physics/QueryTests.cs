@@ -86,6 +86,11 @@ public sealed class QueryTests : PhysicsFixture
         Assert.True(part.GetComponent<BoxCollider>()!.Raycast(new Ray(new Vector3(0f, 0f, -3f), Vector3.UnitZ), out hit, 20f));
         Assert.Equal(7.5f, hit.distance, 3);
         Assert.Equal(new Vector3(0f, 0f, 5f), part.GetComponent<BoxCollider>()!.bounds.center);
+
+        part.transform.localPosition = new Vector3(0f, 0f, 8f);
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.distance, 3);
     }
 
     [Fact]
