@@ -32,7 +32,6 @@ public sealed partial class PhysicsWorld
             structureDirty = true;
         }
         if (!structureDirty) return;
-        structureDirty = false;
 
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -80,6 +79,8 @@ public sealed partial class PhysicsWorld
             return d != 0 ? d : a.bodyId.CompareTo(b.bodyId);
         });
         for (int i = 0; i < _writeOrder.Count; i++) _writeOrder[i].parentBody = ParentBody(_writeOrder[i]);
+        // Cleared last: detaching colliders above marks the structure again, and this pass has handled that.
+        structureDirty = false;
     }
 
     private static int Depth(Transform t)

@@ -338,4 +338,66 @@ public sealed class WheelTests : PhysicsFixture
         Assert.True(hit.relativeVelocity.Z < -30f, $"approach {hit.relativeVelocity}");
         Assert.True(hit.normal.Z < -0.9f, $"normal {hit.normal} should push the car back");
     }
+
+    /// <summary>A 400 kg box trailer on two physics wheels behind the test car, hitched by a ball with the hitch's limits.</summary>
+    private static Rigidbody HitchTrailer(TestCar car)
+    {
+        var root = new GameObject("Trailer");
+        root.transform.position = car.position + new Vector3(0f, 0f, -4.6f);
+        root.AddComponent<BoxCollider>().size = new Vector3(1.6f, 0.6f, 2.4f);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = 400f;
+        rb.centerOfMass = Vector3.Zero;
+        for (int i = 0; i < 2; i++)
+        {
+            var go = new GameObject("TrailerWheel", root.transform);
+            go.transform.localPosition = new Vector3(i == 0 ? -0.8f : 0.8f, TestCar.MountY, 0f);
+            var wheel = go.AddComponent<RaycastWheel>();
+            wheel.radius = TestCar.Radius;
+            wheel.suspensionSpring = new JointSpring(20000f, 2500f, 0.5f);
+        }
+        var hitch = root.AddComponent<ConfigurableJoint>();
+        hitch.connectedBody = car.body;
+        hitch.autoConfigureConnectedAnchor = false;
+        hitch.anchor = new Vector3(0f, 0f, 1.6f);
+        hitch.connectedAnchor = new Vector3(0f, 0f, -3f);
+        hitch.axis = Vector3.UnitY;
+        hitch.xMotion = hitch.zMotion = ConfigurableJointMotion.Locked;
+        hitch.yMotion = ConfigurableJointMotion.Limited;
+        hitch.angularXMotion = hitch.angularYMotion = hitch.angularZMotion = ConfigurableJointMotion.Limited;
+        hitch.lowAngularXLimit = new SoftJointLimit(-100f);
+        hitch.highAngularXLimit = new SoftJointLimit(100f);
+        hitch.angularYLimit = new SoftJointLimit(20f);
+        hitch.angularZLimit = new SoftJointLimit(13f);
+        hitch.linearLimit = new SoftJointLimit(0f);
+        return rb;
+    }
+
+    [Fact]
+    public void TowsATrailerThroughATurnAndItFollows()
+    {
+        Ground(size: 600f);
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        Rigidbody trailer = HitchTrailer(car);
+        Seconds(1f);
+        car.Drive(700f);
+        Seconds(4f);
+        car.Drive(300f);
+        car.Steer(12f);
+        float worstGap = 0f, minUp = 1f;
+        for (int i = 0; i < 200; i++)
+        {
+            Steps(1);
+            Vector3 a = trailer.transform.TransformPoint(new Vector3(0f, 0f, 1.6f));
+            Vector3 b = car.body.transform.TransformPoint(new Vector3(0f, 0f, -3f));
+            worstGap = MathF.Max(worstGap, Vector3.Distance(a, b));
+            minUp = MathF.Min(minUp, trailer.transform.up.Y);
+        }
+        float speed = trailer.velocity.Length();
+        Assert.True(speed > 5f, $"trailer at {speed} m/s");
+        Assert.True(worstGap < 0.05f, $"hitch stretched to {worstGap} m");
+        Assert.True(minUp > 0.95f, "trailer tipped");
+        float yaw = Vector3.Dot(car.body.transform.right, trailer.transform.forward);
+        Assert.True(MathF.Abs(yaw) < 0.5f, "trailer jack-knifed");
+    }
 }
