@@ -19,6 +19,7 @@ public static class LevelScene
     public static IEnumerable<float> Build(Scene scene, int levelNumber)
     {
         foreach (float progress in LevelSceneBuilder.Build(scene, levelNumber)) yield return progress * 0.9f;
+        VehicleFxBuilder.DressSurfaces(scene);
         AddPlay();
         yield return 1f;
     }

@@ -60,11 +60,11 @@ public static partial class SoundLibrary
     /// <summary>Eight bars at 120 beats a minute, 16 s: bass, pad, arpeggio and drums. Loops.</summary>
     public static AudioClip Music => Get("Music", BuildMusic);
 
-    /// <summary>Rolling noise of a surface by its caption ("Asphalt", "Grass", "Sand", "Ice"); asphalt for any other.</summary>
+    /// <summary>Rolling noise of a surface by its caption ("Asphalt", "Grass", "Sand" or "Gravel", "Ice"); asphalt for any other.</summary>
     public static AudioClip RollFor(string? caption) => caption switch
     {
         "Grass" => Get("RollGrass", static () => Roll("RollGrass", Surface.Grass)),
-        "Sand" => Get("RollSand", static () => Roll("RollSand", Surface.Sand)),
+        "Sand" or "Gravel" => Get("RollSand", static () => Roll("RollSand", Surface.Sand)),
         "Ice" => Get("RollIce", static () => Roll("RollIce", Surface.Ice)),
         _ => Get("RollAsphalt", static () => Roll("RollAsphalt", Surface.Asphalt)),
     };
@@ -73,7 +73,7 @@ public static partial class SoundLibrary
     public static AudioClip SkidFor(string? caption) => caption switch
     {
         "Grass" => Get("SkidGrass", static () => Skid("SkidGrass", Surface.Grass)),
-        "Sand" => Get("SkidSand", static () => Skid("SkidSand", Surface.Sand)),
+        "Sand" or "Gravel" => Get("SkidSand", static () => Skid("SkidSand", Surface.Sand)),
         "Ice" => Get("SkidIce", static () => Skid("SkidIce", Surface.Ice)),
         _ => Get("SkidAsphalt", static () => Skid("SkidAsphalt", Surface.Asphalt)),
     };

@@ -13,18 +13,25 @@ internal static partial class VehicleFxBuilder
     /// default surface) its rolling and skid sounds and its wheel particles, where they are not authored already.
     /// The particle systems are shared by all wheels and live under one container of the ground.
     /// </summary>
-    public static void DressSurfaces(GameObject groundRoot)
+    public static void DressSurfaces(GameObject groundRoot) =>
+        Dress(groundRoot.GetComponentsInChildren<ObjectGroundEntity>(true), groundRoot.GetComponentsInChildren<TerrainGroundEntity>(true),
+            groundRoot.GetComponentsInChildren<GroundDetection>(true), Child(groundRoot.transform, "Surface effects", Vector3.Zero).transform);
+
+    /// <summary>The same for every surface of a scene being built (a level, whose ground has many roots).</summary>
+    public static void DressSurfaces(Scene scene) =>
+        Dress(scene.FindObjectsOfType<ObjectGroundEntity>(true), scene.FindObjectsOfType<TerrainGroundEntity>(true),
+            scene.FindObjectsOfType<GroundDetection>(true), new GameObject("Surface effects").transform);
+
+    private static void Dress(ObjectGroundEntity[] markers, TerrainGroundEntity[] terrains, GroundDetection[] detections, Transform container)
     {
         var surfaces = new List<GroundConfig>();
-        foreach (ObjectGroundEntity entity in groundRoot.GetComponentsInChildren<ObjectGroundEntity>(true)) Collect(surfaces, entity.GroundConfig);
-        foreach (TerrainGroundEntity terrain in groundRoot.GetComponentsInChildren<TerrainGroundEntity>(true))
+        foreach (ObjectGroundEntity entity in markers) Collect(surfaces, entity.GroundConfig);
+        foreach (TerrainGroundEntity terrain in terrains)
         {
             Collect(surfaces, terrain.DefaultConfig);
             foreach (TerrainGroundEntity.TerrainGroundConfig entry in terrain.GroundConfigs) Collect(surfaces, entry.GroundConfig);
         }
-        foreach (GroundDetection detection in groundRoot.GetComponentsInChildren<GroundDetection>(true)) Collect(surfaces, detection.DefaultGroundConfig);
-
-        Transform container = Child(groundRoot.transform, "Surface effects", Vector3.Zero).transform;
+        foreach (GroundDetection detection in detections) Collect(surfaces, detection.DefaultGroundConfig);
         foreach (GroundConfig surface in surfaces) DressSurface(surface, container);
     }
 
@@ -45,7 +52,7 @@ internal static partial class VehicleFxBuilder
                 surface.IdleParticles ??= WheelParticles(container, caption + "Bits", new Color(0.25f, 0.45f, 0.15f), 1f, 0.6f, 0.15f, 1f);
                 surface.SlipParticles ??= WheelParticles(container, caption + "Clods", new Color(0.35f, 0.3f, 0.18f, 0.8f), 1f, 1.2f, 0.4f, 0.6f);
                 break;
-            case "Sand":
+            case "Sand" or "Gravel":
                 surface.IdleParticles ??= WheelParticles(container, caption + "Dust", new Color(0.85f, 0.76f, 0.55f, 0.45f), 2f, 1.5f, 0.5f, -0.02f);
                 surface.SlipParticles ??= WheelParticles(container, caption + "Cloud", new Color(0.82f, 0.72f, 0.5f, 0.55f), 3f, 2.5f, 0.6f, -0.02f);
                 break;

@@ -99,6 +99,7 @@ public static partial class VehicleTestGround
         Incline(root.transform, "Slope", SlopeFoot, SlopeAngle, SlopeLength, 30f, asphalt);
         Incline(root.transform, "Ramp", RampFoot, 12f, 12f, 6f, asphalt);
         Block(root.transform, "Wall", WallFace + new Vector3(0f, 1.5f, 0.5f), new Vector3(80f, 3f, 1f), Surfaces.MarkingColor);
+        VehicleFxBuilder.DressSurfaces(root);
         return root;
     }
 
