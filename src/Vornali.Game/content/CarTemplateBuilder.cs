@@ -8,8 +8,9 @@ namespace Torvel;
 
 /// <summary>
 /// Makes a car's object tree from a <see cref="CarDescription"/>: the root with its rigid body, chassis colliders
-/// and car controller; a centre-of-mass marker; the body parts, glass and lamps as separate child objects; an
-/// engine part; four physics wheels and their visual wheels (tyre and rim apart) that can bend and fall off.
+/// and car controller; a centre-of-mass marker; the body parts, glass, lamps and trim as separate child objects,
+/// shaped by the car's style; an engine part; four physics wheels and their visual wheels (tyre and rim apart) that
+/// can bend and fall off.
 /// The car's origin lies on the ground at rest, midway between the axles.
 /// </summary>
 internal static partial class CarTemplateBuilder
