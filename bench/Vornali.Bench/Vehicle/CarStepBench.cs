@@ -16,6 +16,10 @@ public class CarStepBench
 {
     private HeadlessHost _host = null!;
 
+    /// <summary>Without the car the same frame measures the ground's share (culling, static bodies, loop).</summary>
+    [Params(true, false)]
+    public bool WithCar;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -23,9 +27,12 @@ public class CarStepBench
         _host = new HeadlessHost(Vornali.Engine.Timing.Time.DefaultFixedDeltaTime);
         GameContent.Register();
         VehicleTestGround.Build();
-        GameObject go = SceneObject.Instantiate(Templates.Find(FirstCar.TemplateName)!, new Vector3(-20f, 0.05f, 100f), Quaternion.Identity);
-        CarController car = go.GetComponent<CarController>()!;
-        car.CarControl = new Circling(car);
+        if (WithCar)
+        {
+            GameObject go = SceneObject.Instantiate(Templates.Find(FirstCar.TemplateName)!, new Vector3(-20f, 0.05f, 100f), Quaternion.Identity);
+            CarController car = go.GetComponent<CarController>()!;
+            car.CarControl = new Circling(car);
+        }
         _host.RunFrames(500);
     }
 

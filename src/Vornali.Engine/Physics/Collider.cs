@@ -31,11 +31,16 @@ public abstract class Collider : Behaviour
         set => _friction = value >= 0f ? value : 0f;
     }
 
-    /// <summary>Restitution 0..1; a contact uses the mean of both colliders'.</summary>
+    /// <summary>Restitution 0..1; a contact uses the larger of both colliders'.</summary>
     public float bounciness
     {
         get => _bounciness;
-        set => _bounciness = Maths.Mathf.Clamp01(value);
+        set
+        {
+            _bounciness = Maths.Mathf.Clamp01(value);
+            if (staticBody is not null) staticBody.Restitution = _bounciness;
+            owner?.RefreshRestitution();
+        }
     }
 
     /// <summary>The body this collider is part of, null when static.</summary>
@@ -111,7 +116,7 @@ public abstract class Collider : Behaviour
         world.structureDirty = true;
     }
 
-    internal override void OnEnableInternal() => gameObject.scene.physics.AddCollider(this);
+    internal override void OnEnableInternal() => PhysicsWorld.For(gameObject).AddCollider(this);
 
     internal override void OnDisableInternal() => world?.RemoveCollider(this);
 }

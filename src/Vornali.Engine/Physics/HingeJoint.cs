@@ -33,8 +33,8 @@ public sealed class HingeJoint : Joint
     /// <summary>Spring N·m/rad and damper N·m·s/rad toward <see cref="JointSpring.targetPosition"/> (degrees).</summary>
     public JointSpring spring { get; set; }
 
-    /// <summary>Current angle, degrees, from the pose the joint was made in.</summary>
-    public float angle => _hinge is { IsValid: true } ? -(float)_hinge.Angle.Degree : 0f;
+    /// <summary>Current angle, degrees, from the pose the joint was made in; positive turns this body about +axis (right-hand rule of the maths library, as <see cref="System.Numerics.Quaternion.CreateFromAxisAngle"/>).</summary>
+    public float angle => _hinge is { IsValid: true } ? (float)_hinge.Angle.Degree : 0f;
 
     /// <summary>Angular speed about the axis, degrees per second.</summary>
     public float velocity
@@ -53,7 +53,7 @@ public sealed class HingeJoint : Joint
         _socket = Add<BallSocket>(jitter, connected, self);
         _socket.Initialize(anchorWorld);
         _hinge = Add<HingeAngle>(jitter, connected, self);
-        AngularLimit limit = _useLimits ? AngularLimit.FromDegree(-_limits.max, -_limits.min) : AngularLimit.Full;
+        AngularLimit limit = _useLimits ? AngularLimit.FromDegree(_limits.min, _limits.max) : AngularLimit.Full;
         _hinge.Initialize(axisWorld, limit);
         // Hard limits: the default soft limit lets a pushed door pass its stop by several degrees.
         _hinge.LimitSoftness = 0f;

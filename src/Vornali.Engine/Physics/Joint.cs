@@ -178,7 +178,7 @@ public abstract class Joint : Component
     internal override void OnEnableInternal()
     {
         if (isBroken) return;
-        gameObject.scene.physics.AddJoint(this);
+        PhysicsWorld.For(gameObject).AddJoint(this);
     }
 
     internal override void OnDisableInternal() => world?.RemoveJoint(this);

@@ -103,6 +103,7 @@ public static class Physics
         Array.Clear(Ignored);
         _gravity = DefaultGravity;
         queriesHitTriggers = true;
+        PhysicsWorld.ForgetOrphans();
     }
 
     internal static bool HitsTriggers(QueryTriggerInteraction q) =>

@@ -11,6 +11,8 @@ namespace Vornali.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> _beginCollide;
+    private readonly Action<Arbiter> _endCollide;
+    private readonly Dictionary<ArbiterKey, Vector3> _approach = new();
     private ArbiterEntry[] _entries = new ArbiterEntry[64];
     private int _entryCount;
     private RawPoint[] _points = new RawPoint[256];
@@ -19,8 +21,18 @@ public sealed partial class PhysicsWorld
     private int _pairCount;
     private PairState[] _previousPairs = new PairState[32];
     private int _previousPairCount;
+    private PairState[] _keptPairs = new PairState[64];
+
+    // A touching pair whose arbiter vanishes is kept this many steps before its exit: Jitter's speculative contacts
+    // stop a falling body just short of the ground for a step or two, which is not a separation.
+    private const int ExitGraceSteps = 2;
     private readonly Collision _collision = new();
-    private static readonly EntryOrder EntryComparer = new();
+    // Span sorts with a cached delegate: Array.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<ArbiterEntry> EntryOrder = CompareEntries;
+
+    // With CCD Jitter keeps speculative contacts ahead of an impact; a point counts as touching once it is this
+    // close (m) or carried an impulse.
+    private const float TouchDistance = 0.01f;
 
     private enum ContactEvent { Enter, Stay, Exit }
 
@@ -46,57 +58,83 @@ public sealed partial class PhysicsWorld
         public ulong key;
         public Collider a, b;
         public int entryStart, entryCount;
+        public int missing;
         public bool quiet;
     }
 
-    private sealed class EntryOrder : IComparer<ArbiterEntry>
+    private static int CompareEntries(ArbiterEntry x, ArbiterEntry y)
     {
-        public int Compare(ArbiterEntry x, ArbiterEntry y)
-        {
-            int c = x.pairKey.CompareTo(y.pairKey);
-            if (c != 0) return c;
-            c = x.shape1.CompareTo(y.shape1);
-            return c != 0 ? c : x.shape2.CompareTo(y.shape2);
-        }
+        int c = x.pairKey.CompareTo(y.pairKey);
+        if (c != 0) return c;
+        c = x.shape1.CompareTo(y.shape1);
+        return c != 0 ? c : x.shape2.CompareTo(y.shape2);
     }
 
     private static ulong PairKey(Collider a, Collider b) => ((ulong)(uint)a.colliderId << 32) | (uint)b.colliderId;
 
-    /// <summary>Per-collider materials: a new contact takes the mean friction and bounciness of its two colliders.</summary>
+    /// <summary>
+    /// A new arbiter, before the solve: per-collider materials (the mean friction and the larger bounciness of its
+    /// two colliders; the bodies already carry the bounciness, which Jitter reads earlier) and the approach velocity (body 1 relative to body 2 at the first point), kept until it ends.
+    /// </summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
+        ref ContactData.Contact first = ref data.Contact0;
+        _approach[data.Key] = PointVelocity(arbiter.Body1, first.RelativePosition1) - PointVelocity(arbiter.Body2, first.RelativePosition2);
         Collider? c1 = ColliderOf(arbiter.Body1, data.Key.Key1);
         Collider? c2 = ColliderOf(arbiter.Body2, data.Key.Key2);
         if (c1 is null || c2 is null) return;
         data.Friction = 0.5f * (c1.friction + c2.friction);
-        data.Restitution = 0.5f * (c1.bounciness + c2.bounciness);
+        data.Restitution = MathF.Max(c1.bounciness, c2.bounciness);
     }
+
+    private void OnEndCollide(Arbiter arbiter) => _approach.Remove(arbiter.Handle.Data.Key);
 
     /// <summary>Gathers this step's touching pairs from the arbiters, sorts them, and raises enter, stay and exit on both sides.</summary>
     private void DispatchContacts()
     {
         GatherArbiters();
-        Array.Sort(_entries, 0, _entryCount, EntryComparer);
+        _entries.AsSpan(0, _entryCount).Sort(EntryOrder);
         BuildPairs();
 
+        if (_keptPairs.Length < _pairCount + _previousPairCount) Array.Resize(ref _keptPairs, _pairCount + _previousPairCount);
+        int kept = 0;
         int i = 0, j = 0;
         while (i < _pairCount || j < _previousPairCount)
         {
             ulong ki = i < _pairCount ? _pairs[i].key : ulong.MaxValue;
             ulong kj = j < _previousPairCount ? _previousPairs[j].key : ulong.MaxValue;
-            if (ki < kj) { SendPair(ContactEvent.Enter, in _pairs[i]); i++; }
-            else if (ki > kj) { SendPair(ContactEvent.Exit, in _previousPairs[j]); j++; }
+            if (ki < kj)
+            {
+                SendPair(ContactEvent.Enter, in _pairs[i]);
+                _keptPairs[kept++] = _pairs[i++];
+            }
+            else if (ki > kj)
+            {
+                ref PairState gone = ref _previousPairs[j++];
+                if (gone.missing < ExitGraceSteps && IsRegistered(gone.a) && IsRegistered(gone.b))
+                {
+                    _keptPairs[kept] = gone;
+                    _keptPairs[kept++].missing++;
+                }
+                else SendPair(ContactEvent.Exit, in gone);
+            }
             else
             {
                 if (!_pairs[i].quiet) SendPair(ContactEvent.Stay, in _pairs[i]);
-                i++; j++;
+                _keptPairs[kept++] = _pairs[i++];
+                j++;
             }
         }
 
-        (_pairs, _previousPairs) = (_previousPairs, _pairs);
-        _previousPairCount = _pairCount;
-        for (int k = 0; k < _previousPairCount; k++) { _previousPairs[k].entryStart = 0; _previousPairs[k].entryCount = 0; }
+        if (_previousPairs.Length < kept) Array.Resize(ref _previousPairs, _keptPairs.Length);
+        for (int k = 0; k < kept; k++)
+        {
+            _previousPairs[k] = _keptPairs[k];
+            _previousPairs[k].entryStart = 0;
+            _previousPairs[k].entryCount = 0;
+        }
+        _previousPairCount = kept;
         _pairCount = 0;
     }
 
@@ -121,54 +159,72 @@ public sealed partial class PhysicsWorld
     {
         ref ContactData data = ref arbiter.Handle.Data;
         uint valid = data.UsageMask & ContactData.MaskContactAll;
-        if (valid == 0) return;
+        uint solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        if ((valid | solved) == 0) return;
         JBody body1 = arbiter.Body1, body2 = arbiter.Body2;
         Collider? c1 = ColliderOf(body1, data.Key.Key1);
         Collider? c2 = ColliderOf(body2, data.Key.Key2);
         if (c1 is null || c2 is null) return;
 
-        uint solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
         Vector3 impulseOn2 = Vector3.Zero;
-        Vector3 firstPoint = Vector3.Zero;
         bool swap = c1.colliderId > c2.colliderId;
+        ulong pairKey = swap ? PairKey(c2, c1) : PairKey(c1, c2);
+        // Hysteresis: a pair already touching stays so while its arbiter has points; a new one must really touch.
+        bool touching = WasTouching(pairKey);
         int start = _pointCount;
         for (int slot = 0; slot < 4; slot++)
         {
             uint bit = 1u << slot;
-            if ((valid & bit) == 0 && (solved & bit) == 0) continue;
             ref ContactData.Contact contact = ref Slot(ref data, slot);
+            bool pushed = (solved & bit) != 0 && contact.Impulse > 0f;
+            if ((valid & bit) == 0 && !pushed) continue;
             Vector3 n = contact.Normal;
-            if ((solved & bit) != 0)
+            if (pushed)
                 impulseOn2 += n * contact.Impulse + (Vector3)contact.Tangent1 * contact.TangentImpulse1 + (Vector3)contact.Tangent2 * contact.TangentImpulse2;
-            if ((valid & bit) == 0) continue;
             Vector3 p1 = (Vector3)body1.Position + (Vector3)contact.RelativePosition1;
             Vector3 p2 = (Vector3)body2.Position + (Vector3)contact.RelativePosition2;
-            if (_pointCount == start) firstPoint = 0.5f * (p1 + p2);
+            float separation = -Vector3.Dot(p1 - p2, n);
+            if (!touching && separation > TouchDistance && !pushed) continue;
             if (_pointCount == _points.Length) Array.Resize(ref _points, _points.Length * 2);
             _points[_pointCount++] = new RawPoint
             {
                 point = 0.5f * (p1 + p2),
                 normalAToB = swap ? -n : n,
-                separation = -Vector3.Dot(p1 - p2, n),
+                separation = separation,
             };
         }
 
-        Vector3 v1 = PreStepPointVelocity(body1, firstPoint);
-        Vector3 v2 = PreStepPointVelocity(body2, firstPoint);
+        // Only speculative points: not touching yet.
+        if (_pointCount == start) return;
+        if (!_approach.TryGetValue(data.Key, out Vector3 approach)) approach = Vector3.Zero;
         if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
         _entries[_entryCount++] = new ArbiterEntry
         {
             a = swap ? c2 : c1,
             b = swap ? c1 : c2,
-            pairKey = swap ? PairKey(c2, c1) : PairKey(c1, c2),
+            pairKey = pairKey,
             shape1 = data.Key.Key1,
             shape2 = data.Key.Key2,
             pointStart = start,
             pointCount = _pointCount - start,
             impulseOnB = swap ? -impulseOn2 : impulseOn2,
-            relativeVelocityOfA = swap ? v2 - v1 : v1 - v2,
+            relativeVelocityOfA = swap ? -approach : approach,
             quiet = !body1.IsActive && !body2.IsActive,
         };
+    }
+
+    private bool WasTouching(ulong key)
+    {
+        int lo = 0, hi = _previousPairCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            ulong k = _previousPairs[mid].key;
+            if (k == key) return true;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return false;
     }
 
     private static ref ContactData.Contact Slot(ref ContactData data, int slot)
@@ -182,10 +238,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Vector3 PreStepPointVelocity(JBody body, Vector3 point)
+    /// <summary>Velocity of a body's point with the step's pending change (gravity) included, as the solver will see it.</summary>
+    private static Vector3 PointVelocity(JBody body, Vector3 offsetFromCom)
     {
-        if (body.Tag is not Rigidbody rb) return Vector3.Zero;
-        return rb.preStepVelocity + Vector3.Cross(rb.preStepAngularVelocity, point - (Vector3)body.Position);
+        ref RigidBodyData d = ref body.Data;
+        Vector3 v = (Vector3)d.Velocity + (Vector3)d.DeltaVelocity;
+        Vector3 w = (Vector3)d.AngularVelocity + (Vector3)d.DeltaAngularVelocity;
+        return v + Vector3.Cross(w, offsetFromCom);
     }
 
     private void BuildPairs()

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     internal void EnsureStructure()
     {
         if (_disposed) return;
+        if (Orphans.Count > 0 && ReferenceEquals(scene, SceneManager.ActiveScene)) AdoptOrphans();
         if (Transform.hierarchyVersion != _seenHierarchyVersion)
         {
             _seenHierarchyVersion = Transform.hierarchyVersion;
@@ -46,7 +47,11 @@ public sealed partial class PhysicsWorld
             Rigidbody rb = _bodies[i];
             if (rb.motionDirty) ApplyMotionType(rb);
             if (rb.shapesDirty) RebuildBody(rb);
-            if (rb.massDirty) ApplyMass(rb);
+            if (rb.massDirty)
+            {
+                ApplyMass(rb);
+                if (rb.wheels.Count > 0) ComputeSprungMasses(rb);
+            }
         }
 
         for (int i = 0; i < _colliders.Count; i++)
@@ -172,6 +177,14 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         for (int i = 0; i < rb.colliders.Count; i++) _shapeScratch.AddRange(rb.colliders[i].shapes);
         if (_shapeScratch.Count > 0) body.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        rb.RefreshRestitution();
+        rb.thickness = 0f;
+        for (int i = 0; i < _shapeScratch.Count; i++)
+        {
+            if (_shapeScratch[i] is not ColliderShape shape || shape.collider.isTrigger) continue;
+            Vector3 size = (Vector3)shape.WorldBoundingBox.Max - (Vector3)shape.WorldBoundingBox.Min;
+            rb.thickness = MathF.Max(rb.thickness, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
         _shapeScratch.Clear();
     }
 
@@ -246,7 +259,9 @@ public sealed partial class PhysicsWorld
         body.Position = c.transform.position;
         body.Orientation = c.transform.rotation;
         body.Tag = c;
+        body.Restitution = c.bounciness;
         body.BeginCollide += _beginCollide;
+        body.EndCollide += _endCollide;
         body.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
         c.staticBody = body;
         c.staticVersion = c.transform.version;
@@ -266,6 +281,4 @@ public sealed partial class PhysicsWorld
         }
         return null;
     }
-
-    internal static Rigidbody? RigidbodyOf(JBody? body) => body?.Tag as Rigidbody;
 }

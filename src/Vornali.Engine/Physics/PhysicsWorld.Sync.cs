@@ -7,6 +7,11 @@ namespace Vornali.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Continuous collision only for bodies fast enough to pass through something within a step: more than half their
+    // thickness per step, and at least this speed (m/s). Jitter's speculative contacts rest a slow body on a single
+    // point a little above the ground and take the bounce out of every impact they catch.
+    private const float CcdMinSpeed = 8f;
+
     /// <summary>Moves by code, kinematic targets, damping and gathered forces, just before the world step.</summary>
     private void SyncBeforeStep(float dt)
     {
@@ -34,9 +39,13 @@ public sealed partial class PhysicsWorld
                 body.Damping = (Rigidbody.Clamp01Step(rb.drag, dt), Rigidbody.Clamp01Step(rb.angularDrag, dt));
             }
             if (rb.isKinematic) DriveKinematic(rb, body, dt);
-            else rb.ApplyPendingForces(dt);
-            rb.preStepVelocity = body.Velocity;
-            rb.preStepAngularVelocity = body.AngularVelocity;
+            else
+            {
+                rb.ApplyPendingForces(dt);
+                float ccdSpeed = MathF.Max(CcdMinSpeed, 0.5f * rb.thickness / dt);
+                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed;
+                if (body.EnableCcd != fast) body.EnableCcd = fast;
+            }
             rb.prevPosition = rb.currPosition;
             rb.prevRotation = rb.currRotation;
         }

@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     private int _triggerCount;
     private TriggerPair[] _previousTriggers = new TriggerPair[16];
     private int _previousTriggerCount;
-    private static readonly IComparer<TriggerPair> TriggerOrder = Comparer<TriggerPair>.Create(static (x, y) => x.key.CompareTo(y.key));
+    private static readonly Comparison<TriggerPair> TriggerOrder = static (x, y) => x.key.CompareTo(y.key);
 
     private struct TriggerPair
     {
@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             if (IsRegistered(p.a) && IsRegistered(p.b) && !IsTested(p.a, p.b)) AddTrigger(p);
         }
         triggerFilter.overlaps.Clear();
-        Array.Sort(_triggerPairs, 0, _triggerCount, TriggerOrder);
+        _triggerPairs.AsSpan(0, _triggerCount).Sort(TriggerOrder);
         int unique = 0;
         for (int i = 0; i < _triggerCount; i++)
             if (unique == 0 || _triggerPairs[unique - 1].key != _triggerPairs[i].key) _triggerPairs[unique++] = _triggerPairs[i];

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || wheel.world is not null) return;
         wheel.world = this;
-        if (wheel.wheelId == 0) wheel.wheelId = _nextWheelId++;
+        wheel.wheelId = _nextWheelId++;
         _wheels.Add(wheel);
         structureDirty = true;
     }
@@ -136,9 +136,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Predicted velocity of this step: gravity is added inside the coming world step, so include it here.
-        Vector3 g = rb.useGravity ? (Vector3)_world.Gravity * dt : Vector3.Zero;
-        Vector3 V = v + g, W = w;
+        // Predicted velocity of the coming step: Jitter holds this step's gravity as a pending velocity change that it
+        // adds during the next step. Take it into the prediction and clear it, so the body leaves here at the solved
+        // velocity (and reads as such between steps).
+        ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
+        Vector3 V = v + (Vector3)data.DeltaVelocity, W = w + (Vector3)data.DeltaAngularVelocity;
         for (int k = 0; k < wheels.Count; k++)
         {
             RaycastWheel wh = wheels[k];
@@ -196,7 +198,9 @@ public sealed partial class PhysicsWorld
         }
 
         // Apply now, as velocity writes: an AddForce would act a step late and the hold would vibrate.
-        body.Velocity = V - g;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        body.Velocity = V;
         body.AngularVelocity = W;
         for (int k = 0; k < wheels.Count; k++)
         {

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.NarrowPhaseFilter = triggerFilter;
         queries = new RayQuery(this);
         _beginCollide = OnBeginCollide;
+        _endCollide = OnEndCollide;
         _seenHierarchyVersion = Transform.hierarchyVersion;
     }
 
@@ -52,11 +53,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool structureDirty;
 
     internal World jitter => _world;
-
-    internal IReadOnlyList<Rigidbody> bodies => _bodies;
-
-    /// <summary>Number of Jitter bodies, static ones included.</summary>
-    internal int jitterBodyCount => _world.RigidBodies.Count;
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
@@ -91,6 +87,33 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Objects kept across scene loads live in the active scene's world, so they meet the level.</summary>
+    internal static PhysicsWorld For(GameObject go) =>
+        SceneManager.IsPersistent(go.scene) ? SceneManager.ActiveScene.physics : go.scene.physics;
+
+    // Parts of kept objects whose world ended with its scene; the next active world takes them in.
+    private static readonly List<Component> Orphans = new();
+
+    internal static void ForgetOrphans() => Orphans.Clear();
+
+    private void AdoptOrphans()
+    {
+        Component[] waiting = Orphans.ToArray();
+        Orphans.Clear();
+        // Bodies first, so colliders, wheels and joints find them.
+        foreach (Component c in waiting) if (c is Rigidbody rb && c.isLive) AddBody(rb);
+        foreach (Component c in waiting)
+        {
+            if (!c.isLive) continue;
+            switch (c)
+            {
+                case Collider collider: AddCollider(collider); break;
+                case RaycastWheel wheel: AddWheel(wheel); break;
+                case Joint joint: AddJoint(joint); break;
+            }
+        }
+    }
+
     internal void AddBody(Rigidbody rb)
     {
         if (_disposed || rb.world is not null) return;
@@ -99,8 +122,8 @@ public sealed partial class PhysicsWorld : IDisposable
         JBody body = _world.CreateRigidBody();
         body.Tag = rb;
         body.Damping = (0f, 0f);
-        body.EnableCcd = true;
         body.BeginCollide += _beginCollide;
+        body.EndCollide += _endCollide;
         body.Position = rb.transform.position;
         body.Orientation = rb.transform.rotation;
         body.AffectedByGravity = rb.useGravity;
@@ -136,7 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed || c.world is not null) return;
         c.world = this;
-        if (c.colliderId == 0) c.colliderId = _nextColliderId++;
+        c.colliderId = _nextColliderId++;
         c.owner = null;
         c.staticDirty = true;
         _colliders.Add(c);
@@ -152,16 +175,27 @@ public sealed partial class PhysicsWorld : IDisposable
         structureDirty = true;
     }
 
+    /// <summary>
+    /// Ends the world. Live parts of objects kept across the load wait for the next active scene's world.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (Rigidbody rb in _bodies) { rb.body = null; rb.world = null; rb.colliders.Clear(); }
+        foreach (Rigidbody rb in _bodies) if (Kept(rb)) Orphans.Add(rb);
+        foreach (Collider c in _colliders) if (Kept(c)) Orphans.Add(c);
+        foreach (RaycastWheel w in _wheels) if (Kept(w)) Orphans.Add(w);
+        foreach (Joint j in _joints) if (Kept(j)) Orphans.Add(j);
+        foreach (Rigidbody rb in _bodies) { rb.body = null; rb.world = null; rb.colliders.Clear(); rb.wheels.Clear(); }
         foreach (Collider c in _colliders) { c.world = null; c.owner = null; c.staticBody = null; c.shapes.Clear(); }
         foreach (Joint j in _joints) j.Detach();
+        foreach (RaycastWheel w in _wheels) { w.world = null; w.body = null; }
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
+        _wheels.Clear();
         _world.Dispose();
     }
+
+    private static bool Kept(Component c) => c.isLive && !c.isDestroyed && SceneManager.IsPersistent(c.gameObject.scene);
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,8 +19,9 @@ internal sealed class RayQuery
     private readonly DynamicTree.RayCastFilterPre _pre;
     private readonly DynamicTree.RayCastFilterPost _collect;
     private readonly List<DynamicTree.RayCastResult> _hits = new(64);
-    private static readonly IComparer<DynamicTree.RayCastResult> ByDistance =
-        Comparer<DynamicTree.RayCastResult>.Create(static (x, y) => x.Lambda.CompareTo(y.Lambda));
+    private static readonly Comparison<DynamicTree.RayCastResult> ByDistance = static (x, y) => x.Lambda.CompareTo(y.Lambda);
+
+    private const float EdgeNudge = 1e-4f;
 
     private int _mask;
     private bool _hitTriggers;
@@ -59,6 +61,16 @@ internal sealed class RayQuery
         _ignore = ignore?.body;
         _only = null;
         bool found = _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        if (!found)
+        {
+            // Jitter's triangle test is strict: a ray exactly through a shared mesh edge or vertex misses every
+            // triangle there (systematic on grids with round coordinates). Cast once more, nudged 0.1 mm sideways.
+            // Off both grid directions at once, so a vertex or a line along either axis is left.
+            Vector3 side = MathF.Abs(direction.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+            Vector3 a = Vector3.Normalize(Vector3.Cross(direction, side));
+            Vector3 nudge = (a + 0.618f * Vector3.Cross(direction, a)) * EdgeNudge;
+            found = _world.jitter.DynamicTree.RayCast(origin + nudge, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
+        }
         _ignore = null;
         return found && Fill(origin, direction, proxy, normal, lambda, out hit);
     }
@@ -104,7 +116,7 @@ internal sealed class RayQuery
         _ignore = null;
         _only = null;
         _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, _collect, out _, out _, out _);
-        _hits.Sort(ByDistance);
+        CollectionsMarshal.AsSpan(_hits).Sort(ByDistance);
         return _hits.Count;
     }
 

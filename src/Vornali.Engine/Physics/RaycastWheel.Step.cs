@@ -46,12 +46,6 @@ public sealed partial class RaycastWheel
         float reach = _suspensionDistance + _radius;
 
         bool found = query.Raycast(mount, -up, reach, Physics.DefaultRaycastLayers, false, ignore, out RaycastHit hit);
-        if (!found)
-        {
-            // A ray exactly through a shared mesh edge misses both triangles; a nudge finds the ground.
-            Vector3 nudge = t.forward * 1e-4f + t.right * 1e-4f;
-            found = query.Raycast(mount + nudge, -up, reach, Physics.DefaultRaycastLayers, false, ignore, out hit);
-        }
         Vector3 n = hit.normal;
         float nu = Vector3.Dot(n, up);
         if (found && nu < 0f) { n = -n; nu = -nu; }

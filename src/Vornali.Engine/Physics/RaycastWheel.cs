@@ -140,7 +140,7 @@ public sealed partial class RaycastWheel : Behaviour
     internal override void OnEnableInternal()
     {
         _extension = _suspensionDistance;
-        gameObject.scene.physics.AddWheel(this);
+        PhysicsWorld.For(gameObject).AddWheel(this);
     }
 
     internal override void OnDisableInternal()

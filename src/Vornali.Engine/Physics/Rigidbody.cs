@@ -29,7 +29,7 @@ public sealed partial class Rigidbody : Component
     public float mass
     {
         get => _mass;
-        set { _mass = value >= 1e-7f ? value : 1e-7f; massDirty = true; }
+        set { _mass = value >= 1e-7f ? value : 1e-7f; massDirty = true; MarkStructure(); }
     }
 
     /// <summary>Linear drag per second: each step scales the velocity by 1 − drag·dt.</summary>
@@ -67,13 +67,14 @@ public sealed partial class Rigidbody : Component
     public Vector3 inertiaTensor
     {
         get { world?.EnsureStructure(); return _inertiaTensor; }
-        set { _inertiaTensor = Vector3.Max(value, new Vector3(1e-7f)); _inertiaSet = true; massDirty = true; }
+        set { _inertiaTensor = Vector3.Max(value, new Vector3(1e-7f)); _inertiaSet = true; massDirty = true; MarkStructure(); }
     }
 
     public void ResetInertiaTensor()
     {
         _inertiaSet = false;
         massDirty = true;
+        MarkStructure();
     }
 
     /// <summary>A kinematic body is moved by code (MovePosition/MoveRotation or its transform) and pushes dynamic ones.</summary>
@@ -202,6 +203,8 @@ public sealed partial class Rigidbody : Component
     internal int bodyId;
     internal readonly List<Collider> colliders = new(4);
     internal readonly List<RaycastWheel> wheels = new(0);
+    /// <summary>Smallest extent of the body's largest solid shape, metres; decides when it needs continuous collision.</summary>
+    internal float thickness;
     internal bool shapesDirty = true;
     internal bool massDirty = true;
     internal bool dampingDirty = true;
@@ -214,7 +217,6 @@ public sealed partial class Rigidbody : Component
     internal bool moveRotationSet;
     internal Vector3 prevPosition, currPosition;
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
-    internal Vector3 preStepVelocity, preStepAngularVelocity;
 
     internal Vector3 centerOfMassLocal => _centerOfMass;
     internal bool centerOfMassPinned => _centerOfMassSet;
@@ -224,6 +226,18 @@ public sealed partial class Rigidbody : Component
     internal void SetComputedCenterOfMass(Vector3 com) => _centerOfMass = com;
 
     internal void SetComputedInertia(Vector3 principal) { if (!_inertiaSet) _inertiaTensor = principal; }
+
+    /// <summary>
+    /// Jitter fixes a contact's restitution from its two bodies (the larger) when the contact starts, so the body
+    /// carries the largest bounciness of its colliders.
+    /// </summary>
+    internal void RefreshRestitution()
+    {
+        if (body is null) return;
+        float r = 0f;
+        for (int i = 0; i < colliders.Count; i++) r = MathF.Max(r, colliders[i].bounciness);
+        body.Restitution = r;
+    }
 
     private void MarkStructure()
     {
@@ -242,7 +256,7 @@ public sealed partial class Rigidbody : Component
         body!.AllowedMotion = axes;
     }
 
-    internal override void OnEnableInternal() => gameObject.scene.physics.AddBody(this);
+    internal override void OnEnableInternal() => PhysicsWorld.For(gameObject).AddBody(this);
 
     internal override void OnDisableInternal() => world?.RemoveBody(this);
 

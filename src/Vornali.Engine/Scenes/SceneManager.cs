@@ -45,6 +45,9 @@ public static class SceneManager
         }
     }
 
+    /// <summary>Whether this is the scene that keeps objects across loads (without creating it).</summary>
+    internal static bool IsPersistent(Scene scene) => ReferenceEquals(scene, _persistent);
+
     /// <summary>Replaces the build list; index i of the list is build index i.</summary>
     public static void SetBuildList(IReadOnlyList<SceneDefinition> scenes)
     {

@@ -46,7 +46,7 @@ internal sealed class CarDescription
     public bool RearDrive = true;
 
     /// <summary>Centre of mass in the car's local coordinates (origin on the ground at rest, between the axles).</summary>
-    public Vector3 CenterOfMass = new(0f, 0.45f, 0.05f);
+    public Vector3 CenterOfMass = new(0f, 0.45f, 0.1f);
 
     /// <summary>Downforce at the aero marker at full speed, N (negative pushes down); 0 for none.</summary>
     public float Downforce;

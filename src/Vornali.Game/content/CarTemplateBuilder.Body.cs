@@ -32,6 +32,13 @@ internal static partial class CarTemplateBuilder
 
         BuildCabin(body, d, top);
 
+        // Doors sit proud of the shell under the cabin, as separate panels that damage can dent or tear off.
+        var doorSize = new Vector3(0.05f, s.Y * 0.8f, d.CabinSize.Z * 0.55f);
+        float doorX = s.X * 0.5f + 0.02f;
+        float doorZ = d.CabinOffsetZ + d.CabinSize.Z * 0.12f;
+        Part(body, "DoorL", MeshFactory.Box(doorSize, "DoorL"), d.Paint * 0.96f, new Vector3(-doorX, lowerY + 0.02f, doorZ));
+        Part(body, "DoorR", MeshFactory.Box(doorSize, "DoorR"), d.Paint * 0.96f, new Vector3(doorX, lowerY + 0.02f, doorZ));
+
         var bumperSize = new Vector3(s.X * 1.02f, 0.22f, 0.18f);
         float bumperY = d.BodyClearance + 0.14f;
         Part(body, "BumperFront", MeshFactory.Box(bumperSize, "BumperFront"), Trim, new Vector3(0f, bumperY, halfLength + 0.05f));
@@ -72,13 +79,29 @@ internal static partial class CarTemplateBuilder
             new Vector3(0f, y1 + 0.025f, (t2.Z + t1.Z) * 0.5f));
     }
 
-    private static void Glass(Transform parent, string name, Mesh mesh) => Part(parent, name, mesh, GlassTint, Vector3.Zero);
+    private static readonly Color CrackedGlassTint = new(0.82f, 0.86f, 0.88f, 0.8f);
+    private static readonly Color BrokenLens = new(0.12f, 0.1f, 0.1f);
+
+    /// <summary>Health of a pane and of a lamp lens; a lens is the more fragile.</summary>
+    private const float GlassHealth = 40f, LensHealth = 25f;
+
+    // Panes crack to a milky white when they break.
+    private static void Glass(Transform parent, string name, Mesh mesh)
+    {
+        GameObject pane = Part(parent, name, mesh, GlassTint, Vector3.Zero);
+        GlassDO glass = pane.AddComponent<GlassDO>();
+        glass.Health = GlassHealth;
+        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", CrackedGlassTint);
+    }
 
     private static void Lamp(Transform parent, string name, Vector3 size, Color lens, Vector3 position)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;
         ContentVisuals.ShowLamp(go, MeshFactory.Box(size, name), lens);
+        GlassDO glass = go.AddComponent<GlassDO>();
+        glass.Health = LensHealth;
+        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", BrokenLens);
     }
 
     // Left-hand drive; the wheel's local z is the column, as the steering step turns it about -z.

@@ -13,14 +13,20 @@ internal static class ContentVisuals
     {
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        var material = new Material(mesh.name) { color = color };
+        renderer.sharedMaterial = FlatMaterial(mesh.name, color);
+        return renderer;
+    }
+
+    /// <summary>A flat-colour material; a colour with alpha below 1 is see-through and drawn from both sides.</summary>
+    public static Material FlatMaterial(string name, Color color)
+    {
+        var material = new Material(name) { color = color };
         if (color.a < 1f)
         {
             material.blendMode = MaterialBlendMode.Transparent;
             material.EnableKeyword(Material.DoubleSidedKeyword);
         }
-        renderer.sharedMaterial = material;
-        return renderer;
+        return material;
     }
 
     /// <summary>A lamp lens: lit colour plus a glow of its own.</summary>

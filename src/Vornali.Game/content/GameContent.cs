@@ -13,7 +13,6 @@ public static class GameContent
     public static void Register()
     {
         RegisterSettingTemplates();
-        FirstCar.Register();
         var scenes = new List<SceneDefinition> { new("Garage", StartScreenScene.Build) };
         for (int level = 1; level <= LevelCount; level++) scenes.Add(new SceneDefinition($"Level{level}", BuildStart));
         SceneManager.SetBuildList(scenes);
@@ -32,6 +31,7 @@ public static class GameContent
     internal static void RegisterSettingTemplates()
     {
         Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
+        FirstCar.Register();
         PlayerTemplates.Register();
     }
 

@@ -6,8 +6,8 @@ namespace Torvel;
 
 /// <summary>
 /// A control source whose six values follow a timeline of steps: each key holds from its time until the next
-/// key. Time counts game seconds from <see cref="Restart"/> (or creation), so a car driven by it runs the same path
-/// as one driven by the player or a computer driver.
+/// key. Time counts fixed-step game seconds from <see cref="Restart"/> (or creation), so a car driven by it runs
+/// the same path as one driven by the player or a computer driver, and a run repeats exactly.
 /// </summary>
 public sealed class ScriptedCarControl : ICarControl
 {
@@ -24,10 +24,10 @@ public sealed class ScriptedCarControl : ICarControl
     public bool Boost => Current.Boost;
 
     /// <summary>Seconds since the timeline started.</summary>
-    public float Elapsed => Time.time - _startTime;
+    public float Elapsed => Time.fixedTime - _startTime;
 
     /// <summary>Starts the timeline again from now.</summary>
-    public void Restart() => _startTime = Time.time;
+    public void Restart() => _startTime = Time.fixedTime;
 
     /// <summary>From <paramref name="time"/> seconds on, the controls read these values (until the next key).</summary>
     public ScriptedCarControl At(float time, float acceleration = 0f, float brakeReverse = 0f, float horizontal = 0f,

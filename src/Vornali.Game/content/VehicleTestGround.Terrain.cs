@@ -5,7 +5,7 @@ using Vornali.Engine.Scenes;
 
 namespace Torvel;
 
-internal static partial class VehicleTestGround
+public static partial class VehicleTestGround
 {
     /// <summary>Alphamap cells per side, and the painted layers: grass, sand, ice, and rock (which has no surface entry).</summary>
     public const int TerrainAlphamapResolution = 32;

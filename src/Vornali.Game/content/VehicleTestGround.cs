@@ -12,13 +12,13 @@ namespace Torvel;
 /// ice marked as one-material ground, a terrain painted with layers, a 15° slope, a ramp and a wall. Tests place
 /// cars at the public spots below; the scene definition adds the first car at <see cref="Start"/>.
 /// </summary>
-internal static partial class VehicleTestGround
+public static partial class VehicleTestGround
 {
     public const string SceneName = "VehicleTestGround";
 
-    /// <summary>The asphalt straight: x in ±50, z from -50 to 1950.</summary>
+    /// <summary>The asphalt straight: x in ±50, z from -50 to 2950.</summary>
     public static readonly Vector3 Start = new(0f, 0f, 0f);
-    public const float StraightLength = 2000f;
+    public const float StraightLength = 3000f;
 
     /// <summary>Centres of the marked strips, each 50 m wide (x) and 300 m long (z from -50).</summary>
     public static readonly Vector3 GrassCentre = new(-75f, 0f, 100f);
@@ -45,13 +45,42 @@ internal static partial class VehicleTestGround
     private static IEnumerable<float> BuildScene(Scene scene)
     {
         Build();
+        BuildViewing();
         yield return 0.8f;
         SceneObject.Instantiate(Templates.Find(FirstCar.TemplateName) ?? FirstCar.Register(), Start + Vector3.UnitY * 0.05f, Quaternion.Identity);
         yield return 1f;
     }
 
-    /// <summary>Builds the ground into the scene being made (or the active scene) and returns its root.</summary>
-    public static GameObject Build()
+    // A sun, a sky and a camera looking at the start from ahead and to the right, until a camera rig follows cars.
+    private static void BuildViewing()
+    {
+        var sunObject = new GameObject("Sun");
+        Light sun = sunObject.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.96f, 0.88f);
+        sun.intensity = 1.2f;
+        sun.shadows = LightShadows.Soft;
+        sunObject.transform.rotation = QuaternionMath.Euler(45f, 30f, 0f);
+        RenderSettings.sun = sun;
+        new GameObject("Sky").AddComponent<ProceduralSky>();
+
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.fieldOfView = 50f;
+        camera.farClipPlane = 600f;
+        cameraObject.transform.position = Start + new Vector3(4.8f, 1.9f, 5.6f);
+        cameraObject.transform.LookAt(Start + new Vector3(0f, 0.7f, 0.3f));
+    }
+
+    private static readonly Template GroundTemplate = new(SceneName, BuildTree);
+
+    /// <summary>
+    /// Builds the ground into the scene being made (or the active scene) and returns its root. It goes through a
+    /// template so every creation hook sees the finished tree with its authored fields.
+    /// </summary>
+    public static GameObject Build() => SceneObject.Instantiate(GroundTemplate);
+
+    private static GameObject BuildTree()
     {
         var root = new GameObject(SceneName);
         GroundConfig asphalt = Surfaces.Asphalt();

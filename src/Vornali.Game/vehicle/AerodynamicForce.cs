@@ -36,8 +36,16 @@ public sealed class AerodynamicForce : Behaviour
     protected override void FixedUpdate()
     {
         if (Vehicle == null) return;
-        Vector3 force = transform.TransformDirection(new Vector3(0f, MaxUpForce, MaxForvardForce));
-        float share = Mathf.Clamp01(Vehicle!.CurrentSpeed / MaxSpeed);
-        Vehicle.RB.AddForceAtPosition(force * share, transform.position, ForceMode.Force);
+        // Placed by the body's pose: the transforms of an interpolated body lag up to a step behind inside the
+        // physics step, which at speed would move the point of action by most of a metre.
+        Transform root = Vehicle!.transform;
+        Rigidbody body = Vehicle.RB;
+        Vector3 localPoint = root.InverseTransformPoint(transform.position);
+        Quaternion localRotation = Quaternion.Inverse(root.rotation) * transform.rotation;
+        Quaternion rotation = body.rotation * localRotation;
+        Vector3 force = Vector3.Transform(new Vector3(0f, MaxUpForce, MaxForvardForce), rotation);
+        Vector3 point = body.position + Vector3.Transform(localPoint, body.rotation);
+        float share = Mathf.Clamp01(Vehicle.CurrentSpeed / MaxSpeed);
+        body.AddForceAtPosition(force * share, point, ForceMode.Force);
     }
 }

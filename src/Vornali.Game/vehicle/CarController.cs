@@ -29,6 +29,7 @@ public partial class CarController : VehicleController
     protected override void Awake()
     {
         base.Awake();
+        if (!enabled) return;
         if (CarControl is null) CarControl = GetComponent<ICarControl>();
         SetupTransmission();
         SetupEngine();

@@ -1,3 +1,4 @@
+using Vornali.Engine.Audio;
 using Vornali.Engine.Rendering;
 
 namespace Torvel;
@@ -7,6 +8,12 @@ public sealed class GroundConfig
 {
     /// <summary>Label of the surface for the author.</summary>
     public string? Caption;
+
+    /// <summary>Rolling sound on this surface.</summary>
+    public AudioClip? IdleAudioClip;
+
+    /// <summary>Skid sound on this surface.</summary>
+    public AudioClip? SlipAudioClip;
 
     /// <summary>Particles emitted while rolling on this surface.</summary>
     public ParticleSystem? IdleParticles;

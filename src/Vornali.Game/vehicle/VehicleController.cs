@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Torvel.GameBalance;
+using Vornali.Engine.App;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
@@ -72,7 +73,14 @@ public partial class VehicleController : Behaviour
 
     protected override void Awake()
     {
-        RB = GetComponent<Rigidbody>()!;
+        Rigidbody? body = GetComponent<Rigidbody>();
+        if (body == null)
+        {
+            Log.Error($"[{name}] VehicleController without Rigidbody");
+            enabled = false;
+            return;
+        }
+        RB = body!;
         FindBaseViews();
         if (COM != null) RB.centerOfMass = COM.localPosition;
         MeasureBounds();
@@ -83,8 +91,9 @@ public partial class VehicleController : Behaviour
         Vector3 velocity = RB.velocity;
         CurrentSpeed = velocity.Length();
 
+        // The body's pose, not the transform: an interpolated transform lags up to a step behind inside the physics step.
         Vector3 v = velocity.ZeroHeight();
-        Vector3 f = transform.forward.ZeroHeight();
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, RB.rotation).ZeroHeight();
         float lengths = v.Length() * f.Length();
         float angle = 0f;
         if (lengths >= 1e-15f)

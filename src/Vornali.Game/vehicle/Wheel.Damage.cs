@@ -11,6 +11,7 @@ public partial class Wheel
     {
         float d = GetClampedDamage(damage);
         base.SetDamage(d);
+        if (!(InitHealth > 0f)) return;
         Quaternion bend = QuaternionMath.AngleAxis(MaxVisualDamageAngle * d / InitHealth, Vector3.UnitY);
         for (int i = 0; i < ViewChilds.Length; i++) ViewChilds[i].localRotation *= bend;
     }

@@ -117,8 +117,15 @@ public partial class Wheel : MoveableDO
             DestroyImmediate(this);
             return;
         }
+        RaycastWheel? physics = GetComponent<RaycastWheel>();
+        if (physics == null)
+        {
+            Log.Error($"[{name}] Wheel without RaycastWheel");
+            DestroyImmediate(this);
+            return;
+        }
         Vehicle = vehicle!;
-        PhysicsWheel = GetComponent<RaycastWheel>()!;
+        PhysicsWheel = physics!;
         PhysicsWheel.ConfigureSubsteps(40f, 13, 8);
         LocalPositionOnAwake = transform.localPosition;
         InitDamageObject();
@@ -203,8 +210,10 @@ public partial class Wheel : MoveableDO
         }
     }
 
+    // The physics wheel stops spinning too: a car put back on its wheels should not land on spinning tyres.
     private void OnResetAction()
     {
+        PhysicsWheel.ResetState();
         CurrentForwardSlip = 0f;
         CurrentSidewaysSlip = 0f;
         SlipNormalized = 0f;

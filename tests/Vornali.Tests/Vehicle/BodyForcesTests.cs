@@ -19,6 +19,7 @@ public sealed class BodyForcesTests : VehicleFixture
             Rigidbody body = go.AddComponent<Rigidbody>();
             body.mass = 1000f;
             body.useGravity = false;
+            body.interpolation = RigidbodyInterpolation.Interpolate;
             var com = new GameObject("COM", go.transform);
             go.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 1f);
             ContentVisuals.Show(go, MeshFactory.Box(Vector3.One), Vornali.Engine.Rendering.Color.white);
@@ -62,6 +63,19 @@ public sealed class BodyForcesTests : VehicleFixture
 
         // Nose up in the left-handed frame is a negative rotation about +x.
         Assert.True(vehicle.RB.angularVelocity.X < -0.01f);
+    }
+
+    [Fact]
+    public void Downforce_at_the_centre_of_mass_does_not_pitch_a_fast_body()
+    {
+        // The drawn transform of an interpolated body trails its physics pose; the force must not act at the trail.
+        VehicleController vehicle = FloatingBody(out _);
+        FixedSteps(1);
+        vehicle.RB.velocity = new Vector3(0f, 0f, 80f);
+
+        AdvanceWorld(1f);
+
+        Assert.InRange(System.MathF.Abs(vehicle.RB.angularVelocity.X), 0f, 1e-3f);
     }
 
     [Fact]

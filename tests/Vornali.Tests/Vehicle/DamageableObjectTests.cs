@@ -1,5 +1,8 @@
 using System.Collections.Generic;
 using Torvel;
+using System.Numerics;
+using Vornali.Engine.Audio;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Tests.Engine;
 using Xunit;
@@ -78,5 +81,54 @@ public sealed class DamageableObjectTests : EngineFixture
 
         Assert.Equal(80f, part.Health);
         Assert.Equal(new[] { "change -20" }, _events);
+    }
+
+    /// <summary>A pane with an optional broken material, shards and clip, made through a template as a car would be.</summary>
+    private static GlassDO Pane(Material? broken, bool withShards, AudioClip? clip)
+    {
+        var template = new Template("Pane", () =>
+        {
+            var go = new GameObject("Pane");
+            go.transform.position = new Vector3(3f, 1f, 2f);
+            ContentVisuals.Show(go, MeshFactory.Box(Vector3.One), Color.white);
+            GlassDO glass = go.AddComponent<GlassDO>();
+            glass.BrokenGlassMaterial = broken;
+            glass.DestroyClip = clip;
+            if (withShards) glass.ShardsParticles = new GameObject("Shards", go.transform).AddComponent<ParticleSystem>();
+            return go;
+        });
+        return SceneObject.Instantiate(template).GetComponent<GlassDO>()!;
+    }
+
+    [Fact]
+    public void A_pane_without_a_broken_material_simply_disappears()
+    {
+        GlassDO pane = Pane(null, false, null);
+        MeshRenderer renderer = pane.GetComponent<MeshRenderer>()!;
+
+        pane.SetDamage(150f);
+
+        Assert.False(renderer.enabled);
+    }
+
+    [Fact]
+    public void A_breaking_pane_shows_its_broken_material_its_shards_and_its_sound()
+    {
+        var broken = new Material("Broken");
+        AudioClip clip = AudioClip.Create("Crash", 4410, 1, 44100);
+        GlassDO pane = Pane(broken, true, clip);
+        MeshRenderer renderer = pane.GetComponent<MeshRenderer>()!;
+        ParticleSystem shards = pane.ShardsParticles!;
+        Assert.False(shards.gameObject.activeSelf);
+
+        pane.Kill();
+
+        Assert.True(renderer.enabled);
+        Assert.Same(broken, renderer.sharedMaterial);
+        Assert.True(shards.gameObject.activeSelf);
+        Assert.True(shards.isPlaying);
+        AudioSource sound = SceneObject.FindObjectOfType<AudioSource>()!;
+        Assert.Same(clip, sound.clip);
+        Assert.Equal(pane.transform.position, sound.transform.position);
     }
 }

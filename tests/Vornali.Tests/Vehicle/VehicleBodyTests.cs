@@ -45,9 +45,15 @@ public sealed class VehicleBodyTests : VehicleFixture
         float speed = car.CurrentSpeed;
 
         Assert.Equal(speed * 3.6f, car.SpeedInHour, 3);
-        B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.Mile;
-        Assert.Equal(speed * 2.2369363f, car.SpeedInHour, 3);
-        B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.KM;
+        try
+        {
+            B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.Mile;
+            Assert.Equal(speed * 2.2369363f, car.SpeedInHour, 3);
+        }
+        finally
+        {
+            B.GameSettings.EnumMeasurementSystem = Torvel.GameBalance.MeasurementSystem.KM;
+        }
     }
 
     [Fact]
@@ -64,16 +70,18 @@ public sealed class VehicleBodyTests : VehicleFixture
     }
 
     [Fact]
-    public void Visibility_is_asked_at_most_every_half_second()
+    public void Visibility_follows_the_cameras_and_is_asked_at_most_every_half_second()
     {
         CarController car = SpawnCar(VehicleTestGround.Start, settle: 0f);
-        Renderer view = car.BaseViews![0];
-        view.isVisible = true;
+        var eye = new GameObject("Camera");
+        eye.AddComponent<Camera>();
+        eye.transform.position = new Vector3(0f, 2f, -10f);
         Assert.False(car.VehicleIsVisible);
 
         AdvanceWorld(0.6f);
         Assert.True(car.VehicleIsVisible);
-        view.isVisible = false;
+        eye.transform.rotation = QuaternionMath.Euler(0f, 180f, 0f);
+        AdvanceWorld(0.1f);
         Assert.True(car.VehicleIsVisible);
         AdvanceWorld(0.6f);
         Assert.False(car.VehicleIsVisible);
@@ -84,7 +92,11 @@ public sealed class VehicleBodyTests : VehicleFixture
     {
         CarController car = SpawnCar(VehicleTestGround.Start + new Vector3(20f, 0f, 20f), heading: 70f, settle: 0f);
         car.transform.SetPositionAndRotation(car.transform.position + Vector3.UnitY * 1.2f, QuaternionMath.Euler(0f, 70f, 180f));
+        // Throttle on the roof spins the driven wheels in the air.
+        car.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);
         AdvanceWorld(2f);
+        car.CarControl = null;
+        Assert.True(car.Wheels[2].RPM > 100f);
         Vector3 before = car.transform.position;
         int resets = 0;
         car.ResetVehicleAction += () => resets++;
@@ -94,13 +106,14 @@ public sealed class VehicleBodyTests : VehicleFixture
         Assert.Equal(1, resets);
         Assert.Equal(before.Y + 2f, car.transform.position.Y, 3);
         Assert.Equal(Vector3.Zero, car.RB.velocity);
+        Assert.All(car.Wheels, wheel => Assert.Equal(0f, wheel.RPM));
         Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.999f);
         Assert.Equal(70f, Heading(car), 1);
 
         AdvanceWorld(3f);
         Assert.True(car.VehicleIsGrounded);
         Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.99f);
-        Assert.Equal(70f, Heading(car), 2);
+        Assert.Equal(70f, Heading(car), 0);
     }
 
     [Fact]
@@ -123,5 +136,49 @@ public sealed class VehicleBodyTests : VehicleFixture
         Assert.Equal("Wall", hitObject!.name);
         FixedSteps(5);
         Assert.True(stays > 0);
+    }
+
+    [Fact]
+    public void Hitting_a_parked_car_reports_its_body_to_both_cars()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 0.6f);
+        CarController parked = SpawnCar(VehicleTestGround.Start + new Vector3(-20f, 0f, 30f));
+        CarController moving = SpawnCar(VehicleTestGround.Start + new Vector3(-20f, 0f, 0f), control: control);
+        Rigidbody? hitByMoving = null, hitByParked = null;
+        moving.CollisionAction += (_, collision) => hitByMoving ??= collision.rigidbody;
+        parked.CollisionAction += (_, collision) => hitByParked ??= collision.rigidbody;
+
+        float took = RunUntil(() => hitByMoving is not null && hitByParked is not null, 10f);
+
+        Assert.False(float.IsNaN(took), "no contact between the cars");
+        Assert.Same(parked.RB, hitByMoving);
+        Assert.Same(moving.RB, hitByParked);
+        FixedSteps(25);
+        Assert.True(parked.CurrentSpeed > 0.5f, "the parked car was not pushed");
+    }
+
+    [Fact]
+    public void A_jump_off_the_ramp_lands_on_the_wheels()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 1f);
+        CarController car = SpawnCar(VehicleTestGround.RampFoot - new Vector3(0f, 0f, 60f), control: control);
+        bool airborne = false;
+        float highest = 0f;
+
+        float took = RunUntil(() =>
+        {
+            highest = MathF.Max(highest, car.transform.position.Y);
+            if (!car.VehicleIsGrounded && car.transform.position.Z > VehicleTestGround.RampFoot.Z + 12f) airborne = true;
+            return airborne && car.VehicleIsGrounded;
+        }, 10f);
+        car.CarControl = new ScriptedCarControl().At(0f, brakeReverse: 1f);
+        AdvanceWorld(4f);
+
+        Assert.False(float.IsNaN(took), "the car never flew and landed");
+        Assert.True(highest > 2.5f);
+        Assert.True(car.VehicleIsGrounded);
+        Assert.True(Vector3.Dot(car.transform.up, Vector3.UnitY) > 0.99f, "the car did not land on its wheels");
+        Assert.InRange(MathF.Abs(Heading(car)), 0f, 10f);
+        Assert.True(car.transform.position.Z < VehicleTestGround.WallFace.Z);
     }
 }

@@ -41,9 +41,17 @@ public sealed class WheelTests : VehicleFixture
         CarController onAsphalt = SpawnCar(VehicleTestGround.Start + new Vector3(-30f, 0f, 0f), control: control);
         CarController onIce = SpawnCar(VehicleTestGround.IceCentre - new Vector3(0f, 0f, 120f), control: control);
 
-        AdvanceWorld(3f);
+        bool spinningAtHighRevs = false;
+        for (int i = 0; i < 150; i++)
+        {
+            FixedSteps(1);
+            if (onIce.EngineRPM > onIce.Engine.RPMToNextGear && onIce.Wheels[2].CurrentForwardSlip > 0.5f) spinningAtHighRevs = true;
+        }
         Assert.True(onIce.CurrentSpeed < onAsphalt.CurrentSpeed * 0.6f, $"ice {onIce.CurrentSpeed:0.0} m/s, asphalt {onAsphalt.CurrentSpeed:0.0} m/s");
         Assert.True(onIce.Wheels[2].CurrentForwardSlip > onAsphalt.Wheels[2].CurrentForwardSlip);
+        // Spinning tyres keep the automatic box in first, however high the revolutions.
+        Assert.True(spinningAtHighRevs);
+        Assert.Equal(1, onIce.CurrentGear);
 
         // Braking: decelerations measured over the same half second.
         float iceBefore = onIce.CurrentSpeed, asphaltBefore = onAsphalt.CurrentSpeed;
@@ -114,5 +122,48 @@ public sealed class WheelTests : VehicleFixture
         car.RB.velocity = Vector3.Zero;
         AdvanceWorld(1f);
         Assert.False(rear.HasForwardSlip);
+    }
+
+    [Fact]
+    public void A_wheel_in_the_air_reports_no_slip_takes_the_default_surface_and_cools()
+    {
+        var control = new ScriptedCarControl().At(0f, acceleration: 1f);
+        CarController car = SpawnCar(VehicleTestGround.IceCentre - new Vector3(0f, 0f, 120f), control: control);
+        AdvanceWorld(2f);
+        Wheel rear = car.Wheels[2];
+        float hot = rear.WheelTemperature;
+        Assert.Equal("Ice", rear.CurrentGroundConfig!.Caption);
+
+        car.RB.useGravity = false;
+        car.RB.velocity = new Vector3(0f, 2f, 0f);
+        AdvanceWorld(1f);
+
+        Assert.False(rear.IsGrounded);
+        Assert.Equal(0f, rear.CurrentForwardSlip);
+        Assert.Equal(0f, rear.SlipNormalized);
+        Assert.Same(GroundDetection.GetDefaultGroundConfig, rear.CurrentGroundConfig);
+        Assert.True(rear.WheelTemperature < hot);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    public void The_handbrake_holds_the_car_on_the_slope(float heading)
+    {
+        // On the incline, a little way up from its foot, facing uphill (0°) or downhill (180°).
+        Vector3 along = Vector3.Transform(Vector3.UnitZ, Vornali.Engine.Maths.QuaternionMath.AngleAxis(-VehicleTestGround.SlopeAngle, Vector3.UnitX));
+        Vector3 spot = VehicleTestGround.SlopeFoot + along * 20f;
+        var control = new ScriptedCarControl().At(0f, handBrake: true);
+        GameObject go = SceneObject.Instantiate(CarTemplate, spot + Vector3.UnitY * 0.1f,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -VehicleTestGround.SlopeAngle * MathF.PI / 180f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        CarController car = go.GetComponent<CarController>()!;
+        car.CarControl = control;
+        AdvanceWorld(2f);
+        Vector3 settled = car.transform.position;
+
+        AdvanceWorld(5f);
+
+        Assert.True(car.VehicleIsGrounded);
+        Assert.InRange(Vector3.Distance(settled, car.transform.position), 0f, 0.02f);
     }
 }
