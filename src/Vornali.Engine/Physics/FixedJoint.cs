@@ -11,10 +11,10 @@ public sealed class FixedJoint : Joint
     private BallSocket? _socket;
     private FixedAngle? _angle;
 
-    private protected override void CreateConstraints(World jitter, JBody connected, JBody self)
+    private protected override void CreateConstraints(World jitter, JBody connected, JBody self, in JointFrame frame)
     {
         _socket = Add<BallSocket>(jitter, connected, self);
-        _socket.Initialize(worldAnchor);
+        _socket.Initialize(frame.anchor);
         _angle = Add<FixedAngle>(jitter, connected, self);
         _angle.Initialize();
     }

@@ -47,14 +47,13 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    private protected override void CreateConstraints(World jitter, JBody connected, JBody self)
+    private protected override void CreateConstraints(World jitter, JBody connected, JBody self, in JointFrame frame)
     {
-        Vector3 anchorWorld = worldAnchor, axisWorld = worldAxis;
         _socket = Add<BallSocket>(jitter, connected, self);
-        _socket.Initialize(anchorWorld);
+        _socket.Initialize(frame.anchor);
         _hinge = Add<HingeAngle>(jitter, connected, self);
         AngularLimit limit = _useLimits ? AngularLimit.FromDegree(_limits.min, _limits.max) : AngularLimit.Full;
-        _hinge.Initialize(axisWorld, limit);
+        _hinge.Initialize(frame.axis, limit);
         // Hard limits: the default soft limit lets a pushed door pass its stop by several degrees.
         _hinge.LimitSoftness = 0f;
         _hinge.LimitBias = 0.3f;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -22,11 +23,23 @@ public abstract class Joint : Component
     private Vector3 _axis = Vector3.UnitX;
     private bool _autoConfigure = true;
     private bool _enableCollision;
+    private Quaternion _referenceRotation = Quaternion.Identity;
+    private bool _hasReference;
 
+    /// <summary>
+    /// The other body, or null for the world. Assigning it records the bodies' relative rotation at that moment as
+    /// the joint's zero pose (angle limits are measured from it), even if the joint is made a little later.
+    /// </summary>
     public Rigidbody? connectedBody
     {
         get => _connectedBody;
-        set { _connectedBody = value; MarkDirty(); }
+        set
+        {
+            _connectedBody = value;
+            _referenceRotation = value is not null ? Quaternion.Inverse(value.transform.rotation) * transform.rotation : transform.rotation;
+            _hasReference = true;
+            MarkDirty();
+        }
     }
 
     /// <summary>Joint point in this object's local frame.</summary>
@@ -95,23 +108,44 @@ public abstract class Joint : Component
         if (world is not null) world.structureDirty = true;
     }
 
-    /// <summary>World anchor on this body and the world axis at the current pose.</summary>
-    private protected Vector3 worldAnchor => transform.TransformPoint(_anchor);
-
+    /// <summary>The joint axis in world space at the current pose.</summary>
     private protected Vector3 worldAxis => transform.TransformDirection(_axis);
 
-    /// <summary>Makes the Jitter constraints between <paramref name="connected"/> and <paramref name="self"/>.</summary>
+    /// <summary>
+    /// Makes the Jitter constraints between <paramref name="connected"/> and <paramref name="self"/>. Jitter takes
+    /// the bodies' pose at creation as the zero pose, so this body is turned to the recorded relative rotation
+    /// for the moment of creation and turned back afterwards.
+    /// </summary>
     internal void Build(World jitter, JBody self, JBody connected)
     {
         other = connected;
+        Quaternion current = self.Orientation;
+        Quaternion setup = current;
+        if (_hasReference)
+            setup = Quaternion.Normalize(_connectedBody is not null ? (Quaternion)connected.Orientation * _referenceRotation : _referenceRotation);
+        // This body's frame at the set-up pose: origin (transform) position and rotation.
+        Vector3 origin = (Vector3)self.Position - Vector3.Transform(body!.centerOfMassLocal, current);
+        Vector3 anchorWorld = origin + Vector3.Transform(_anchor * transform.lossyScale, setup);
+        Vector3 comWorld = origin + Vector3.Transform(body.centerOfMassLocal, setup);
+        Vector3 axisWorld = Vector3.Transform(_axis, setup);
         if (_autoConfigure)
-            _connectedAnchor = _connectedBody is not null ? _connectedBody.transform.InverseTransformPoint(worldAnchor) : worldAnchor;
-        CreateConstraints(jitter, connected, self);
+            _connectedAnchor = _connectedBody is not null ? _connectedBody.transform.InverseTransformPoint(anchorWorld) : anchorWorld;
+        Vector3 connectedWorld = _connectedBody is not null ? _connectedBody.transform.TransformPoint(_connectedAnchor) : _connectedAnchor;
+
+        JVector savedPosition = self.Position;
+        self.Orientation = setup;
+        self.Position = comWorld;
+        CreateConstraints(jitter, connected, self, new JointFrame(anchorWorld, connectedWorld, axisWorld));
+        self.Orientation = current;
+        self.Position = savedPosition;
         dirty = false;
     }
 
-    /// <summary>Creates the constraints with body1 = connected side and body2 = this body.</summary>
-    private protected abstract void CreateConstraints(World jitter, JBody connected, JBody self);
+    /// <summary>Where the joint sits at the set-up pose, world space: this body's anchor, the other's, and the axis.</summary>
+    private protected readonly record struct JointFrame(Vector3 anchor, Vector3 connectedAnchor, Vector3 axis);
+
+    /// <summary>Creates the constraints with body1 = connected side and body2 = this body, both at the set-up pose.</summary>
+    private protected abstract void CreateConstraints(World jitter, JBody connected, JBody self, in JointFrame frame);
 
     /// <summary>Force and torque on this body from the constraints' last impulses (N·s and N·m·s), before dividing by dt.</summary>
     private protected abstract void MeasureImpulses(out Vector3 linear, out Vector3 angular);

@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
                 if (wh.bump > 0f)
                 {
                     float vn = Vector3.Dot(PatchVelocity(wh, V, W), wh.normal);
-                    float next = MathF.Max(0f, wh.lambdaN + wh.massN * (0.2f * wh.bump / dt - vn));
+                    float next = MathF.Max(0f, wh.lambdaN + wh.massN * (RaycastWheel.BumpBias * wh.bump / dt - vn));
                     Push(ref V, ref W, inverseMass, wh.normal, wh.angN, next - wh.lambdaN);
                     wh.lambdaN = next;
                 }

@@ -10,7 +10,8 @@ public sealed partial class RaycastWheel
     private const float SlipFloor = 3f;
     // Minimum n·u for a hit to count as ground (steeper is a wall or an edge).
     private const float MinGroundCosine = 0.2f;
-    private const float BumpBias = 0.2f;
+    // Fraction of the bump-stop overrun the stop row removes per step.
+    internal const float BumpBias = 0.2f;
     // Low-speed rows fade out between these speeds (m/s).
     private const float HoldFadeStart = 0.5f, HoldFadeEnd = 3f;
     // An airborne wheel drops to full extension at this speed (m/s) instead of snapping.

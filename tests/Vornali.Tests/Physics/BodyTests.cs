@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Physics;
+using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Xunit;
 
@@ -244,6 +245,36 @@ public sealed class BodyTests : PhysicsFixture
         box.velocity = new Vector3(10f, 0f, 0f);
         Seconds(1f);
         Assert.InRange(box.velocity.X, speedAfterOneSecond - 0.3f, speedAfterOneSecond + 0.3f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MeshColliderOnABodyIsItsConvexHull(bool convex)
+    {
+        Ground();
+        var mesh = new Mesh
+        {
+            vertices = new[]
+            {
+                new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(-0.5f, 0.5f, -0.5f),
+                new Vector3(-0.5f, -0.5f, 0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f),
+                new Vector3(0f, 0f, 0f),
+            },
+            triangles = new[] { 0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5 },
+        };
+        var go = new GameObject("Crate");
+        go.transform.position = new Vector3(0f, 2f, 0f);
+        var collider = go.AddComponent<MeshCollider>();
+        collider.sharedMesh = mesh;
+        collider.convex = convex;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 8f;
+        Seconds(3f);
+        Assert.InRange(go.transform.position.Y, 0.48f, 0.52f);
+        // A unit cube of 8 kg: I = m·(1 + 1)/12 on each axis, the interior vertex changing nothing.
+        Assert.Equal(8f * 2f / 12f, rb.inertiaTensor.X, 2);
+        Assert.Equal(!convex, Vornali.Engine.App.Log.Contains("must be convex"));
     }
 
     [Fact]

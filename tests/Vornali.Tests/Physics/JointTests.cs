@@ -127,6 +127,49 @@ public sealed class JointTests : PhysicsFixture
     }
 
     [Fact]
+    public void HitchMadeWhileTurnedToTheCarTakesThatAsItsZeroPose()
+    {
+        Ground();
+        Rigidbody car = Box(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 4f), 1000f, "Car");
+        car.isKinematic = true;
+        Quaternion yawed = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        Rigidbody trailer = Box(new Vector3(0.5f, 0.5f, -4.6f), new Vector3(2f, 1f, 3f), 300f, "Trailer");
+        trailer.transform.rotation = yawed;
+        Steps(2);
+
+        // As the trailer code does: turn it to the car's rotation, make the joint, turn it back.
+        trailer.transform.rotation = car.transform.rotation;
+        var hitch = trailer.gameObject.AddComponent<ConfigurableJoint>();
+        hitch.connectedBody = car;
+        hitch.autoConfigureConnectedAnchor = false;
+        hitch.anchor = new Vector3(0f, 0f, 2f);
+        hitch.connectedAnchor = new Vector3(0f, 0f, -2.3f);
+        hitch.axis = Vector3.UnitY;
+        hitch.xMotion = hitch.zMotion = ConfigurableJointMotion.Locked;
+        hitch.yMotion = ConfigurableJointMotion.Limited;
+        hitch.angularXMotion = hitch.angularYMotion = hitch.angularZMotion = ConfigurableJointMotion.Locked;
+        trailer.transform.rotation = yawed;
+        float Gap() => Vector3.Distance(trailer.transform.TransformPoint(new Vector3(0f, 0f, 2f)), car.transform.TransformPoint(new Vector3(0f, 0f, -2.3f)));
+        hitch.linearLimit = new SoftJointLimit(Gap());
+        hitch.linearLimitSpring = new SoftJointLimitSpring(1e7f, 0f);
+        hitch.breakForce = 5e6f;
+
+        for (int i = 0; i < 150; i++)
+        {
+            SoftJointLimit limit = hitch.linearLimit;
+            limit.limit = limit.limit < 0.01f ? 0f : limit.limit - limit.limit * 0.04f;
+            hitch.linearLimit = limit;
+            Steps(1);
+        }
+        Assert.True(Gap() < 0.05f, $"connectors still {Gap()} m apart");
+        float yaw = MathF.Abs(VectorAngle(trailer.transform.forward, car.transform.forward));
+        Assert.True(yaw < 2f, $"trailer still turned {yaw}° from the car: the zero pose was not the aligned one");
+        Assert.False(hitch == null);
+    }
+
+    private static float VectorAngle(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
     public void FixedJointCarriesABodyAndIgnoresItsCollisions()
     {
         Ground();
