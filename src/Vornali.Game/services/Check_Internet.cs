@@ -19,7 +19,11 @@ public sealed class Check_Internet : Behaviour
     /// <summary>A gate closed the game; the time scale is global and outlives the scene that closed it.</summary>
     private static bool _closedByGate;
 
-    public static bool IsReachable => Application.internetReachability != NetworkReachability.NotReachable;
+    /// <summary>Where the gate reads the network state; tests put a fixed answer here.</summary>
+    internal static System.Func<NetworkReachability> Reachability = static () => Application.internetReachability;
+
+    /// <summary>Mobile data counts as reachable as well as a local network.</summary>
+    public static bool IsReachable => Reachability() != NetworkReachability.NotReachable;
 
     protected override void Awake() => Gate();
 
