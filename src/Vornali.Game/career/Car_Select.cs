@@ -63,6 +63,12 @@ public sealed partial class Car_Select : Behaviour
     {
         ShowCoins();
         int c = Prefs.GetInt(ProgressKeys.CurrentCar);
+        // A stored car the list no longer holds would leave nothing on the turntable; show the free car instead.
+        if ((c < 0 || c >= Car_prefabs.Length) && Car_prefabs.Length > 0)
+        {
+            Vornali.Engine.App.Log.Warning($"Stored car {c} is not in the garage's list of {Car_prefabs.Length}; showing car 0");
+            c = 0;
+        }
         SetModel(c, true);
         car_index = c;
         SceneObjects.Hide(Buy_Panel);

@@ -53,8 +53,8 @@ public static partial class CareerUiBuilder
         stage.ClaimPosition.SetActive(false);
         BuildOfferStage(sky);
         Vector3 offerEye = sky - f * 7.6f + r * 3.6f + u * 2.6f;
-        stage.OfferCamera = StageCamera("Offer Camera", offerEye, sky - u * 1.3f);
-        stage.FailOfferCamera = StageCamera("Failure Offer Camera", offerEye, sky - u * 1.3f);
+        stage.OfferCamera = StageCamera("Offer Camera", offerEye, sky - u * 1f);
+        stage.FailOfferCamera = StageCamera("Failure Offer Camera", offerEye, sky - u * 1f);
 
         stage.GateSparks1 = Sparks("Gate Sparks Left", origin - r * (FinishWidth * 0.5f + 0.4f) + u * 5.8f, active: true);
         stage.GateSparks2 = Sparks("Gate Sparks Right", origin + r * (FinishWidth * 0.5f + 0.4f) + u * 5.8f, active: true);
@@ -93,7 +93,7 @@ public static partial class CareerUiBuilder
         var rim = new GameObject("Offer Stage Rim", deck.transform);
         rim.transform.localPosition = new Vector3(0f, -0.03f, 0f);
         rim.AddComponent<MeshFilter>().sharedMesh = Primitives.Cylinder(3.55f, 0.05f, 48);
-        rim.AddComponent<MeshRenderer>().sharedMaterial = new Material("Offer Rim") { color = Orange, emissionColor = Orange * 1.3f };
+        rim.AddComponent<MeshRenderer>().sharedMaterial = new Material("Offer Rim") { color = Orange, emissionColor = Orange * 0.8f };
         for (int side = -1; side <= 1; side += 2)
         {
             var lamp = new GameObject("Offer Lamp");
