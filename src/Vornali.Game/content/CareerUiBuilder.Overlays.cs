@@ -87,7 +87,8 @@ public static partial class CareerUiBuilder
                 .rectTransform.pivot = new Vector2(0f, 0.5f);
         }
         help.gameObject.SetActive(false);
-        Label(root, "Help Hint", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 24f), "F1  help", 16, Muted, TextAnchor.MiddleLeft, bold: true);
+        if (!Vornali.Engine.App.Application.isMobilePlatform)
+            Label(root, "Help Hint", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 24f), "F1  help", 16, Muted, TextAnchor.MiddleLeft, bold: true);
 
         RectTransform panel = Screen("Menu Panel", root, Shade);
         RectTransform card = UiFactory.Rect("Card", panel, Middle, Vector2.Zero, new Vector2(460f, 440f));
