@@ -34,11 +34,11 @@ internal static partial class BodyDamageBuilder
         Transform? cabin = body.Find("Cabin");
         if (cabin is not null)
         {
-            foreach (string pane in Panes) AddGlass(cabin, pane, 10f, GlassBreakColor);
+            foreach (string pane in Panes) AddGlass(cabin, pane, PaneHealth, GlassBreakColor);
             AddDashboard(cabin, description);
         }
         else Log.Warning($"[{carRoot.name}] BodyDamageBuilder: no \"Cabin\"; no glass or dashboard damage");
-        foreach (string lamp in Lamps) AddGlass(body, lamp, 5f, BrokenLensColor);
+        foreach (string lamp in Lamps) AddGlass(body, lamp, LensHealth, BrokenLensColor);
         AddController(carRoot, body);
     }
 
@@ -120,13 +120,17 @@ internal static partial class BodyDamageBuilder
         return true;
     }
 
-    // The part's box waits, disabled, for the part to come loose: attached, the chassis colliders carry the body.
+    // A part with a box of its own (a bumper, the car's end) keeps it. Any other part's box waits, disabled, for
+    // the part to come loose: attached, the chassis colliders carry the body.
     private static DetachableObject AddPart(GameObject go, Bounds b, float mass, float looseForce, float breakForce)
     {
-        BoxCollider box = go.AddComponent<BoxCollider>();
-        box.center = b.center;
-        box.size = Vector3.Max(b.size, new Vector3(0.06f));
-        box.enabled = false;
+        if (go.GetComponent<BoxCollider>() is null)
+        {
+            BoxCollider box = go.AddComponent<BoxCollider>();
+            box.center = b.center;
+            box.size = Vector3.Max(b.size, new Vector3(0.06f));
+            box.enabled = false;
+        }
         DetachableObject part = go.AddComponent<DetachableObject>();
         part.Mass = mass;
         part.AngularDrag = 0.5f;

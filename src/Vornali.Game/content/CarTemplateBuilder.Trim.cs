@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Maths;
+using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 
@@ -12,9 +13,12 @@ internal static partial class CarTemplateBuilder
     private static readonly Color Pipe = new(0.3f, 0.3f, 0.32f);
     private static readonly Color HeadLampLens = new(1f, 0.97f, 0.85f);
     private static readonly Color TailLampLens = new(0.85f, 0.05f, 0.05f);
-    private static readonly Color BrokenLens = new(0.12f, 0.1f, 0.1f);
 
-    private const float BumperDepth = 0.18f;
+    /// <summary>A bumper's depth, and how far its centre stands out of the body's end.</summary>
+    private const float BumperDepth = 0.18f, BumperOffset = 0.05f;
+
+    /// <summary>Lengthwise distance from the body's end to a bumper's inner face, where the chassis boxes stop.</summary>
+    private const float BumperInset = BumperDepth * 0.5f - BumperOffset;
 
     // Nose: bumper, grille and head lamps, set into the sloping face (a lamp standing proud of it would shade it);
     // the lamps stay clear above the bumper on a low wedge nose.
@@ -67,25 +71,28 @@ internal static partial class CarTemplateBuilder
         Part(body, style.DualExhaust ? "ExhaustR" : "Exhaust", pipe, Pipe, new Vector3(pipeX, pipeY, pipeZ)).transform.localRotation = along;
     }
 
-    /// <summary>A bumper across the body's end at <paramref name="endZ"/>, standing out of it; returns its top's height.</summary>
+    /// <summary>
+    /// A bumper across the body's end at <paramref name="endZ"/>, standing out of it; returns its top's height.
+    /// Its box is the car's outermost collider at that end (the chassis boxes stop at its inner face), so what the
+    /// car runs into meets the bumper and a bumper that comes loose leaves from where it stood, touching nothing.
+    /// </summary>
     private static float Bumper(Transform body, string name, CarDescription d, in BodyLines lines, float endZ)
     {
         float height = d.Style.BumperHeight;
         var size = new Vector3(d.BodySize.X * 1.02f, height, BumperDepth);
         float y = lines.Floor + 0.03f + height * 0.5f;
-        Part(body, name, MeshFactory.Box(size, name), d.Style.BumperColor, new Vector3(0f, y, endZ + MathF.Sign(endZ) * 0.05f));
+        GameObject bumper = Part(body, name, MeshFactory.Box(size, name), d.Style.BumperColor, new Vector3(0f, y, endZ + MathF.Sign(endZ) * BumperOffset));
+        bumper.AddComponent<BoxCollider>().size = size;
         return y + height * 0.5f;
     }
 
+    // A glowing lens; the body damage builder makes it breakable, the effects builder makes it a lamp.
     private static void Lamp(Transform parent, string name, Mesh mesh, Color lens, Vector3 position, Quaternion rotation)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;
         go.transform.localRotation = rotation;
         ContentVisuals.ShowLamp(go, mesh, lens);
-        GlassDO glass = go.AddComponent<GlassDO>();
-        glass.Health = LensHealth;
-        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", BrokenLens);
     }
 
     // A rear wing on two struts standing at the given point of the boot lid, carried by the lid so it goes with it.

@@ -13,9 +13,6 @@ internal static partial class VehicleFxBuilder
     private static readonly Color ReverseLens = new(0.95f, 0.95f, 0.95f);
     private static readonly Color BrokenLens = new(0.12f, 0.1f, 0.1f);
 
-    /// <summary>Health of the lenses added here, as fragile as the car's own lamp lenses.</summary>
-    private const float LensHealth = 25f;
-
     // The car's head and tail lamps become headlights and brake lights; indicators and reverse lamps are added.
     private static void AddLights(GameObject root, CarDescription d)
     {
@@ -50,7 +47,10 @@ internal static partial class VehicleFxBuilder
         root.AddComponent<CarLighting>();
     }
 
-    /// <summary>Replaces a lamp's plain lens with a lamp of the group, keeping its health and broken look.</summary>
+    /// <summary>
+    /// Replaces a lamp's breakable lens (from the body damage builder) with a lamp of the group, keeping its health,
+    /// broken look, shards and sound; a lens nothing made breakable gets a lens's health and a dark broken look.
+    /// </summary>
     private static LightObject Convert(GameObject go, CarLightType type, Color lens, float glow)
     {
         GlassDO? glass = go.GetComponent<GlassDO>();
@@ -60,11 +60,13 @@ internal static partial class VehicleFxBuilder
             lamp.Health = glass.Health;
             lamp.BrokenGlassMaterial = glass.BrokenGlassMaterial;
             lamp.GlassMaterialIndex = glass.GlassMaterialIndex;
+            lamp.ShardsParticles = glass.ShardsParticles;
+            lamp.DestroyClip = glass.DestroyClip;
             SceneObject.DestroyImmediate(glass);
         }
         else
         {
-            lamp.Health = LensHealth;
+            lamp.Health = BodyDamageBuilder.LensHealth;
             lamp.BrokenGlassMaterial = ContentVisuals.FlatMaterial(go.name + "Broken", BrokenLens);
         }
         Renderer? renderer = go.GetComponent<Renderer>();
