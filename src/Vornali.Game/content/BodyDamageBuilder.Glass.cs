@@ -11,6 +11,13 @@ internal static partial class BodyDamageBuilder
 {
     private static readonly string[] Panes = { "Windscreen", "RearWindow", "SideWindowL", "SideWindowR" };
     private static readonly string[] Lamps = { "HeadLampL", "HeadLampR", "TailLampL", "TailLampR" };
+
+    /// <summary>Lenses the bumpers carry: they break with the bumper's own hits and die when it comes loose.</summary>
+    private static readonly (string Bumper, string Lamp)[] BumperLamps =
+    {
+        ("BumperFront", "IndicatorFL"), ("BumperFront", "IndicatorFR"),
+        ("BumperRear", "IndicatorRL"), ("BumperRear", "IndicatorRR"), ("BumperRear", "ReverseLampL"), ("BumperRear", "ReverseLampR"),
+    };
     private static readonly Color GlassBreakColor = new(0.82f, 0.86f, 0.88f, 0.75f);
     private static readonly Color BrokenLensColor = new(0.12f, 0.1f, 0.1f);
     private static readonly Color ShardColor = new(0.8f, 0.9f, 0.95f, 0.9f);

@@ -26,7 +26,7 @@ internal static partial class CarTemplateBuilder
     public static GameObject BuildComplete(CarDescription d)
     {
         GameObject car = Build(d);
-        BodyDamageBuilder.AddTo(car, d);
+        BodyDamageBuilder.AddTo(car);
         VehicleFxBuilder.AddTo(car, d);
         return car;
     }
