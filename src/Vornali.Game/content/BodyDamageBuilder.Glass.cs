@@ -23,8 +23,9 @@ internal static partial class BodyDamageBuilder
     private static readonly Color ShardColor = new(0.8f, 0.9f, 0.95f, 0.9f);
 
     /// <summary>
-    /// Health of a pane and of a lamp lens. A lens sits about half a metre from the corners of the bumper in front
-    /// of it, where a wall meets the car: a straight hit of about 11 m/s breaks it, a pane needs a harder or nearer one.
+    /// Health of a pane and of a lamp lens. A head or tail lamp sits about half a metre from the corners of its
+    /// bumper, where a wall meets the car: a straight hit of about 11 m/s there breaks it; a pane needs a harder or
+    /// nearer one.
     /// </summary>
     internal const float PaneHealth = 10f, LensHealth = 3f;
 

@@ -50,7 +50,9 @@ internal static partial class BodyDamageBuilder
         VehicleDamageController damage = carRoot.AddComponent<VehicleDamageController>();
         damage.DamageDistanceCurve = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         // Wheels bend through their own damage; the steering wheel and the needles turn and should not dent.
-        AddIgnored(damage, carRoot.transform.Find("WheelViews"));
+        Transform? wheels = carRoot.transform.Find("WheelViews");
+        if (wheels is null) Log.Warning($"[{carRoot.name}] BodyDamageBuilder: no \"WheelViews\"; nothing keeps the wheels out of the body's dents");
+        AddIgnored(damage, wheels);
         AddIgnored(damage, body.Find("SteeringWheel"));
         AddIgnored(damage, body.Find("Cabin")?.Find("Dashboard"));
     }

@@ -33,6 +33,8 @@ public sealed class CarCatalogTests : EngineFixture
 
         Assert.Equal(new[] { "Hatchback", "MuscleCar", "FirstCar" }, names);
         Assert.Equal(names, Enumerable.Range(0, CarCatalog.Count).Select(CarCatalog.TemplateName));
+        // The stored car index picks among a level's candidate cars, so a level offers them in the same order.
+        Assert.Equal(names, Levels.LevelOne.Read().cars);
         int[] prices = Enumerable.Range(0, CarCatalog.Count).Select(i => CarCatalog.Description(i).Price).ToArray();
         Assert.Equal(0, prices[0]);
         Assert.True(prices[0] < prices[1] && prices[1] < prices[2], string.Join(", ", prices));
