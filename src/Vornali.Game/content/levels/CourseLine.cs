@@ -5,8 +5,9 @@ using Vornali.Engine.Scenes;
 namespace Torvel.Levels;
 
 /// <summary>
-/// The course's centre line, kept in the level for whatever follows the course at run time (the autopilot, computer
-/// drivers' paths): evenly spaced points in driving order, raised a little off the road.
+/// The course's driving line (the centre line unless the level moves it aside), kept in the level for whatever follows
+/// the course at run time (the autopilot, computer drivers' paths): evenly spaced points in driving order, raised a
+/// little off the road.
 /// </summary>
 public sealed class CourseLine : Behaviour
 {
@@ -21,12 +22,12 @@ public sealed class CourseLine : Behaviour
 
     public float Length;
 
-    internal static CourseLine Create(CentreLine line)
+    internal static CourseLine Create(CentreLine line, DrivingLine driving)
     {
         int count = Math.Max(2, (int)(line.length / WaypointSpacing));
         float step = line.length / (line.closed ? count : count - 1);
         var points = new Vector3[count];
-        for (int i = 0; i < count; i++) points[i] = line.PositionAt(i * step) + Vector3.UnitY * 0.3f;
+        for (int i = 0; i < count; i++) points[i] = driving.PositionAt(i * step) + Vector3.UnitY * 0.3f;
         CourseLine course = new GameObject(ObjectName).AddComponent<CourseLine>();
         course.Waypoints = points;
         course.Closed = line.closed;

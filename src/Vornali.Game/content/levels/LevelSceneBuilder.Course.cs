@@ -20,7 +20,8 @@ public static partial class LevelSceneBuilder
         (BuildRoad, 0.3f),
         (ShapeGround, 0.45f),
         (BuildGround, 0.6f),
-        (BuildScenery, 0.8f),
+        (BuildScenery, 0.75f),
+        (BuildPlay, 0.8f),
         (BuildStart, 1f),
     };
 
@@ -47,8 +48,10 @@ public static partial class LevelSceneBuilder
     private static void BuildStart(LevelBuild b)
     {
         CreateEnvironment(b.level.environment);
-        CreateStart(b.level, b.line, b.file);
-        CourseLine.Create(b.line);
+        Transform? finish = CreateStart(b.level, b.line, b.file);
+        CourseLine course = CourseLine.Create(b.line, b.driving);
+        CreateOpponents(b, course, b.hazards);
+        CreateLayout(b, finish);
     }
 
     private static GameObject Visual(string name, Transform? parent, Mesh mesh, Material material, bool castShadows)

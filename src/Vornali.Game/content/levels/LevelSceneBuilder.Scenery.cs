@@ -72,10 +72,10 @@ public static partial class LevelSceneBuilder
 
     /// <summary>
     /// The ground detection with the road's surface as default, a "Respawn" object per grid slot (pole first), the
-    /// finish marker, and the candidate cars, all on the pole slot: the game controller keeps the chosen one and
-    /// deactivates the rest before the first physics step.
+    /// finish marker (returned), and the candidate cars, all on the pole slot: the game controller keeps the chosen
+    /// one and deactivates the rest before the first physics step.
     /// </summary>
-    private static void CreateStart(LevelDescription level, CentreLine line, string file)
+    private static Transform? CreateStart(LevelDescription level, CentreLine line, string file)
     {
         new GameObject("GroundDetection").AddComponent<GroundDetection>().DefaultGroundConfig = LevelSurfaces.Config(level.road!.surface);
         StartDescription start = level.start!;
@@ -90,10 +90,12 @@ public static partial class LevelSceneBuilder
             go.transform.SetPositionAndRotation(position, rotation);
             if (slot == 0) { pole = position; poleRotation = rotation; }
         }
+        Transform? marker = null;
         if (level.finish is { } finish)
         {
             CoursePose(line, finish.at, finish.offset, out Vector3 position, out Quaternion rotation);
-            new GameObject(FinishName).transform.SetPositionAndRotation(position, rotation);
+            marker = new GameObject(FinishName).transform;
+            marker.SetPositionAndRotation(position, rotation);
         }
         foreach (string car in level.cars)
         {
@@ -105,6 +107,7 @@ public static partial class LevelSceneBuilder
             }
             SceneObject.Instantiate(template, pole, poleRotation);
         }
+        return marker;
     }
 
     /// <summary>A flat paved field with a sun, a sky and one start position at the origin.</summary>
