@@ -32,7 +32,11 @@ public static class TerrainMeshes
                 int x1 = Math.Min(x0 + TileCells, cells), z1 = Math.Min(z0 + TileCells, cells);
                 int columns = x1 - x0 + 1;
                 for (int z = z0; z <= z1; z++)
-                    for (int x = x0; x <= x1; x++) buffer.Vertex(Position(grid, x, z), Normal(grid, x, z), Colour(grid, x, z, layerColors));
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        Vector3 normal = Normal(grid, x, z);
+                        buffer.Vertex(Position(grid, x, z), normal, Colour(grid, x, z, layerColors, normal.Y));
+                    }
                 for (int z = 0; z < z1 - z0; z++)
                     for (int x = 0; x < x1 - x0; x++)
                     {
@@ -56,11 +60,15 @@ public static class TerrainMeshes
         return Vector3.Normalize(new Vector3(-dx, 2f * grid.cellSize, -dz));
     }
 
-    private static Color Colour(TerrainGrid grid, int x, int z, Color[] layerColors)
+    /// <summary>The ground's colour in patches, bare rock where it is steep, then the painted layers over it.</summary>
+    private static Color Colour(TerrainGrid grid, int x, int z, Color[] layerColors, float upright)
     {
         float wx = grid.originX + x * grid.cellSize, wz = grid.originZ + z * grid.cellSize;
         float patch = PerlinNoise.Sample(wx * 0.013f + 50f, wz * 0.013f + 50f);
-        Color c = Color.Lerp(LevelColors.GrassDark, LevelColors.Grass, patch * 1.4f - 0.2f);
+        Color c = Color.Lerp(grid.groundShade, grid.groundLight, patch * 1.4f - 0.2f);
+        // From about 35 degrees of slope on, bare rock shows through.
+        float rock = Math.Clamp((0.84f - upright) / 0.12f, 0f, 1f);
+        if (rock > 0f) c = Color.Lerp(c, LevelColors.Rock, rock);
         grid.AlphaCell(wx, wz, out int column, out int row);
         for (int l = 1; l < layerColors.Length; l++)
         {
