@@ -5,12 +5,20 @@ using Vornali.Engine.Rendering;
 namespace Torvel;
 
 /// <summary>
-/// Everything the car template builder needs to make one car model: body proportions, mass, suspension, tyres,
-/// brakes, layout of the driven wheels, paint and the three authored configs. Lengths in metres, masses in kg.
+/// Everything the car template builder needs to make one car model: its name and garage price, body proportions,
+/// mass, suspension, tyres, brakes, layout of the driven wheels, paint and style, and the three authored configs.
+/// Lengths in metres, masses in kg.
 /// </summary>
 internal sealed class CarDescription
 {
+    /// <summary>Template name and vehicle name: scene cars are matched to their templates by it.</summary>
     public string Name = "Car";
+
+    /// <summary>The name the garage shows.</summary>
+    public string DisplayName = "Car";
+
+    /// <summary>Garage price in coins; the free starting car costs 0.</summary>
+    public int Price;
 
     public float Mass = 1200f;
     public float Drag;
@@ -27,10 +35,16 @@ internal sealed class CarDescription
     public float CabinOffsetZ = -0.25f;
 
     public float Wheelbase = 2.6f;
+
+    /// <summary>Distance between the centres of the front wheels, and of the rear wheels.</summary>
     public float Track = 1.6f;
+    public float RearTrack = 1.6f;
 
     public float WheelRadius = 0.34f;
+
+    /// <summary>Tyre widths; drawn only, the physics wheel has no width.</summary>
     public float WheelWidth = 0.24f;
+    public float RearWheelWidth = 0.24f;
     public float WheelMass = 20f;
 
     public float SuspensionDistance = 0.25f;
@@ -53,6 +67,7 @@ internal sealed class CarDescription
     public float DownforceSpeed = 60f;
 
     public Color Paint = new(0.8f, 0.1f, 0.08f);
+    public CarStyle Style = new();
 
     public CarController.EngineConfig Engine = new();
     public CarController.GearboxConfig Gearbox = new();

@@ -1,5 +1,5 @@
+using System;
 using System.Numerics;
-using Vornali.Engine.Maths;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 
@@ -7,111 +7,136 @@ namespace Torvel;
 
 internal static partial class CarTemplateBuilder
 {
-    private static readonly Color Trim = new(0.08f, 0.08f, 0.09f);
-    private static readonly Color GlassTint = new(0.35f, 0.5f, 0.6f, 0.55f);
-    private static readonly Color HeadLampLens = new(1f, 0.97f, 0.85f);
-    private static readonly Color TailLampLens = new(0.85f, 0.05f, 0.05f);
+    private const float PanelThickness = 0.04f;
 
-    /// <summary>Lower body, hood, trunk, cabin with four glass panes and a roof, bumpers, lamps and a steering wheel.</summary>
+    /// <summary>
+    /// The lower body (a wedge when the style drops the nose) with hood, boot lid or tailgate, doors and flared rear
+    /// arches as separate panels; then the cabin, the trim and the lamps. Returns the body's root.
+    /// </summary>
     private static Transform BuildBody(GameObject root, CarDescription d, out Transform steerWheel)
     {
         var body = new GameObject("Body", root.transform).transform;
+        var lines = new BodyLines(d);
         Vector3 s = d.BodySize;
-        float lowerY = d.BodyClearance + s.Y * 0.5f;
-        float top = d.BodyClearance + s.Y;
-        float halfLength = s.Z * 0.5f;
+        CarStyle style = d.Style;
 
-        Part(body, "Shell", MeshFactory.ShapedBox(s, s.X * 0.96f, -halfLength + 0.1f, halfLength - 0.25f, "Shell"), d.Paint,
-            new Vector3(0f, lowerY, 0f));
-        float hoodLength = halfLength - (d.CabinOffsetZ + d.CabinSize.Z * 0.5f) - 0.3f;
-        Part(body, "Hood", MeshFactory.ShapedBox(new Vector3(s.X * 0.9f, 0.04f, hoodLength), s.X * 0.86f, -hoodLength * 0.5f, hoodLength * 0.5f, "Hood"),
-            d.Paint * 0.92f, new Vector3(0f, top + 0.02f, halfLength - 0.3f - hoodLength * 0.5f));
-        float trunkLength = halfLength + (d.CabinOffsetZ - d.CabinSize.Z * 0.5f) - 0.15f;
-        Part(body, "Trunk", MeshFactory.Box(new Vector3(s.X * 0.9f, 0.04f, trunkLength), "Trunk"), d.Paint * 0.92f,
-            new Vector3(0f, top + 0.02f, -halfLength + 0.15f + trunkLength * 0.5f));
+        Part(body, "Shell", MeshFactory.Wedge(s, s.X * 0.96f, lines.TopBack, lines.TopFront, style.NoseDrop, "Shell"),
+            d.Paint, new Vector3(0f, lines.LowerY, 0f));
 
-        BuildCabin(body, d, top);
+        float hoodBack = lines.CabinFront, hoodFront = lines.HalfLength - 0.3f;
+        Transform hood = LaidPanel(body, "Hood", lines, hoodBack, hoodFront, s.X * 0.9f, s.X * 0.86f, Shade(d.Paint, 0.92f));
+        if (style.HoodScoop) BuildScoop(hood, d, hoodFront - hoodBack);
 
-        // Doors sit proud of the shell under the cabin, as separate panels that damage can dent or tear off.
-        var doorSize = new Vector3(0.05f, s.Y * 0.8f, d.CabinSize.Z * 0.55f);
-        float doorX = s.X * 0.5f + 0.02f;
-        float doorZ = d.CabinOffsetZ + d.CabinSize.Z * 0.12f;
-        Part(body, "DoorL", MeshFactory.Box(doorSize, "DoorL"), d.Paint * 0.96f, new Vector3(-doorX, lowerY + 0.02f, doorZ));
-        Part(body, "DoorR", MeshFactory.Box(doorSize, "DoorR"), d.Paint * 0.96f, new Vector3(doorX, lowerY + 0.02f, doorZ));
+        float lidBack = -lines.HalfLength + 0.15f, lidLength = lines.CabinBack - lidBack;
+        Transform lid = style.Tailgate
+            ? BuildTailgate(body, d, lines)
+            : LaidPanel(body, "Trunk", lines, lidBack, lines.CabinBack, s.X * 0.9f, s.X * 0.9f, Shade(d.Paint, 0.92f));
+        if (style.Spoiler) BuildSpoiler(lid, d, style.Tailgate ? Vector3.Zero : new Vector3(0f, PanelThickness * 0.5f, -lidLength * 0.5f + 0.2f));
 
-        var bumperSize = new Vector3(s.X * 1.02f, 0.22f, 0.18f);
-        float bumperY = d.BodyClearance + 0.14f;
-        Part(body, "BumperFront", MeshFactory.Box(bumperSize, "BumperFront"), Trim, new Vector3(0f, bumperY, halfLength + 0.05f));
-        Part(body, "BumperRear", MeshFactory.Box(bumperSize, "BumperRear"), Trim, new Vector3(0f, bumperY, -halfLength - 0.05f));
+        if (style.StripeColor is Color stripe)
+        {
+            Stripes(hood, stripe, hoodFront - hoodBack, lines.TopAt(hoodBack) - lines.TopAt(hoodFront), PanelThickness);
+            if (!style.Tailgate) Stripes(lid, stripe, lidLength, lines.TopAt(lidBack) - lines.TopAt(lines.CabinBack), PanelThickness);
+        }
 
-        var lampSize = new Vector3(0.36f, 0.12f, 0.05f);
-        float lampY = top - 0.12f;
-        float lampX = s.X * 0.5f - 0.26f;
-        Lamp(body, "HeadLampL", lampSize, HeadLampLens, new Vector3(-lampX, lampY, halfLength + 0.005f));
-        Lamp(body, "HeadLampR", lampSize, HeadLampLens, new Vector3(lampX, lampY, halfLength + 0.005f));
-        Lamp(body, "TailLampL", lampSize, TailLampLens, new Vector3(-lampX, lampY, -halfLength - 0.005f));
-        Lamp(body, "TailLampR", lampSize, TailLampLens, new Vector3(lampX, lampY, -halfLength - 0.005f));
+        BuildCabin(body, d, lines);
+        BuildDoors(body, d, lines);
+        if (style.RearFlare > 0f) BuildFlares(body, d, lines);
+        BuildFront(body, d, lines);
+        BuildRear(body, d, lines);
 
-        steerWheel = BuildSteeringWheel(body, d, top);
+        steerWheel = BuildSteeringWheel(body, d, lines);
         return body;
     }
 
-    // The cabin is a frustum: four glass panes on its sides and a painted roof on its top.
-    private static void BuildCabin(Transform body, CarDescription d, float baseY)
+    /// <summary>A panel lying on the body's top between two lengthwise positions, following the wedge's slope.</summary>
+    private static Transform LaidPanel(Transform body, string name, in BodyLines lines, float back, float front, float backWidth,
+        float frontWidth, Color color)
     {
-        Vector3 c = d.CabinSize;
-        float hx = c.X * 0.5f, hz = c.Z * 0.5f, z0 = d.CabinOffsetZ;
-        float tx = hx * 0.82f, frontRake = c.Z * 0.3f, rearRake = c.Z * 0.18f;
-        float y1 = baseY + c.Y;
-        var b0 = new Vector3(-hx, baseY, z0 - hz); var b1 = new Vector3(hx, baseY, z0 - hz);
-        var b2 = new Vector3(hx, baseY, z0 + hz); var b3 = new Vector3(-hx, baseY, z0 + hz);
-        var t0 = new Vector3(-tx, y1, z0 - hz + rearRake); var t1 = new Vector3(tx, y1, z0 - hz + rearRake);
-        var t2 = new Vector3(tx, y1, z0 + hz - frontRake); var t3 = new Vector3(-tx, y1, z0 + hz - frontRake);
-
-        var cabin = new GameObject("Cabin", body).transform;
-        Glass(cabin, "Windscreen", MeshFactory.Quad(b3, b2, t2, t3, Vector3.UnitZ + Vector3.UnitY, "Windscreen"));
-        Glass(cabin, "RearWindow", MeshFactory.Quad(b0, b1, t1, t0, -Vector3.UnitZ + Vector3.UnitY, "RearWindow"));
-        Glass(cabin, "SideWindowL", MeshFactory.Quad(b0, b3, t3, t0, -Vector3.UnitX, "SideWindowL"));
-        Glass(cabin, "SideWindowR", MeshFactory.Quad(b1, b2, t2, t1, Vector3.UnitX, "SideWindowR"));
-
-        float roofLength = (t2.Z - t1.Z) + 0.04f;
-        Part(cabin, "Roof", MeshFactory.Box(new Vector3(tx * 2f + 0.04f, 0.05f, roofLength), "Roof"), d.Paint,
-            new Vector3(0f, y1 + 0.025f, (t2.Z + t1.Z) * 0.5f));
+        float length = front - back, drop = lines.TopAt(back) - lines.TopAt(front), middle = (back + front) * 0.5f;
+        Mesh mesh = MeshFactory.Panel(backWidth, frontWidth, length, PanelThickness, drop, name);
+        return Part(body, name, mesh, color, new Vector3(0f, lines.TopAt(middle) + PanelThickness * 0.5f, middle)).transform;
     }
 
-    private static readonly Color CrackedGlassTint = new(0.82f, 0.86f, 0.88f, 0.8f);
-    private static readonly Color BrokenLens = new(0.12f, 0.1f, 0.1f);
-
-    /// <summary>Health of a pane and of a lamp lens; a lens is the more fragile.</summary>
-    private const float GlassHealth = 40f, LensHealth = 25f;
-
-    // Panes crack to a milky white when they break.
-    private static void Glass(Transform parent, string name, Mesh mesh)
+    /// <summary>Twin stripes along the top of a panel of the given length, slope and thickness, as children of it.</summary>
+    private static void Stripes(Transform panel, Color color, float length, float drop, float panelThickness)
     {
-        GameObject pane = Part(parent, name, mesh, GlassTint, Vector3.Zero);
-        GlassDO glass = pane.AddComponent<GlassDO>();
-        glass.Health = GlassHealth;
-        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", CrackedGlassTint);
+        const float width = 0.13f, gap = 0.1f, thickness = 0.01f;
+        float y = (panelThickness + thickness) * 0.5f;
+        float x = (width + gap) * 0.5f;
+        Mesh mesh = MeshFactory.Panel(width, width, length, thickness, drop, "Stripe");
+        Part(panel, "StripeL", mesh, color, new Vector3(-x, y, 0f));
+        Part(panel, "StripeR", mesh, color, new Vector3(x, y, 0f));
     }
 
-    private static void Lamp(Transform parent, string name, Vector3 size, Color lens, Vector3 position)
+    // An upright panel closing the back under the rear window, between the tail lamps.
+    private static Transform BuildTailgate(Transform body, CarDescription d, in BodyLines lines)
     {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = position;
-        ContentVisuals.ShowLamp(go, MeshFactory.Box(size, name), lens);
-        GlassDO glass = go.AddComponent<GlassDO>();
-        glass.Health = LensHealth;
-        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", BrokenLens);
+        Vector3 s = d.BodySize;
+        var size = new Vector3(s.X - d.Style.TailLampSize.X * 2f - 0.2f, s.Y * 0.62f, PanelThickness);
+        float y = lines.Top - size.Y * 0.5f - 0.03f;
+        var position = new Vector3(0f, y, lines.RearFaceAt(y) - PanelThickness * 0.5f);
+        return Part(body, "Trunk", MeshFactory.Box(size, "Trunk"), Shade(d.Paint, 0.92f), position).transform;
     }
 
-    // Left-hand drive; the wheel's local z is the column, as the steering step turns it about -z.
-    private static Transform BuildSteeringWheel(Transform body, CarDescription d, float baseY)
+    // Doors sit proud of the shell under the cabin, as separate panels that damage can dent or tear off.
+    private static void BuildDoors(Transform body, CarDescription d, in BodyLines lines)
     {
-        var column = new GameObject("SteeringWheel", body);
-        column.transform.localPosition = new Vector3(-d.CabinSize.X * 0.22f, baseY + 0.18f, d.CabinOffsetZ + d.CabinSize.Z * 0.18f);
-        column.transform.localRotation = QuaternionMath.AngleAxis(20f, Vector3.UnitX);
-        GameObject rim = Part(column.transform, "Rim", MeshFactory.Cylinder(0.19f, 0.03f, 16, "SteeringRim"), Trim, Vector3.Zero);
-        rim.transform.localRotation = QuaternionMath.AngleAxis(90f, Vector3.UnitY);
-        return column.transform;
+        Vector3 s = d.BodySize;
+        var doorSize = new Vector3(0.05f, s.Y * 0.8f, d.CabinSize.Z * 0.55f);
+        float doorX = s.X * 0.5f + 0.02f;
+        float doorZ = d.CabinOffsetZ + d.CabinSize.Z * 0.12f;
+        Part(body, "DoorL", MeshFactory.Box(doorSize, "DoorL"), Shade(d.Paint, 0.96f), new Vector3(-doorX, lines.LowerY + 0.02f, doorZ));
+        Part(body, "DoorR", MeshFactory.Box(doorSize, "DoorR"), Shade(d.Paint, 0.96f), new Vector3(doorX, lines.LowerY + 0.02f, doorZ));
+    }
+
+    // Haunches over the rear wheels, standing out of the body sides and leaning in at the top.
+    private static void BuildFlares(Transform body, CarDescription d, in BodyLines lines)
+    {
+        Vector3 s = d.BodySize;
+        float flare = d.Style.RearFlare;
+        var size = new Vector3(flare + 0.04f, s.Y * 0.72f, d.WheelRadius * 2.9f);
+        Mesh mesh = MeshFactory.ShapedBox(size, size.X * 0.5f, -size.Z * 0.42f, size.Z * 0.38f, "Flare");
+        float x = s.X * 0.5f + flare * 0.5f - 0.02f;
+        float y = lines.Floor + s.Y - size.Y * 0.5f - 0.04f;
+        float z = -d.Wheelbase * 0.5f;
+        Part(body, "FenderRL", mesh, Shade(d.Paint, 0.9f), new Vector3(-x, y, z));
+        Part(body, "FenderRR", mesh, Shade(d.Paint, 0.9f), new Vector3(x, y, z));
+    }
+
+    /// <summary>The body's key heights and lengthwise positions, shared by every part laid on it. Car frame, metres.</summary>
+    private readonly struct BodyLines
+    {
+        public BodyLines(CarDescription d)
+        {
+            Floor = d.BodyClearance;
+            LowerY = d.BodyClearance + d.BodySize.Y * 0.5f;
+            Top = d.BodyClearance + d.BodySize.Y;
+            HalfLength = d.BodySize.Z * 0.5f;
+            TopBack = -HalfLength + (d.Style.Tailgate ? 0.03f : 0.1f);
+            TopFront = HalfLength - 0.25f;
+            NoseDrop = d.Style.NoseDrop;
+            CabinBack = d.CabinOffsetZ - d.CabinSize.Z * 0.5f;
+            CabinFront = d.CabinOffsetZ + d.CabinSize.Z * 0.5f;
+        }
+
+        public float Floor { get; }
+        public float LowerY { get; }
+        public float Top { get; }
+        public float HalfLength { get; }
+        public float TopBack { get; }
+        public float TopFront { get; }
+        public float NoseDrop { get; }
+        public float CabinBack { get; }
+        public float CabinFront { get; }
+
+        /// <summary>Lengthwise position of the body's sloping nose face at height <paramref name="y"/>.</summary>
+        public float FrontFaceAt(float y) => HalfLength + (TopFront - HalfLength) * Math.Clamp((y - Floor) / (Top - NoseDrop - Floor), 0f, 1f);
+
+        /// <summary>Lengthwise position of the body's sloping tail face at height <paramref name="y"/>.</summary>
+        public float RearFaceAt(float y) => -HalfLength + (TopBack + HalfLength) * Math.Clamp((y - Floor) / (Top - Floor), 0f, 1f);
+
+        /// <summary>Height of the body's top at <paramref name="z"/>: the wedge's slope, level beyond its edges.</summary>
+        public float TopAt(float z) => Top - NoseDrop * Math.Clamp((z - TopBack) / (TopFront - TopBack), 0f, 1f);
     }
 }

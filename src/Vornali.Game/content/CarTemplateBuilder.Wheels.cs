@@ -8,7 +8,6 @@ namespace Torvel;
 internal static partial class CarTemplateBuilder
 {
     private static readonly Color Rubber = new(0.06f, 0.06f, 0.06f);
-    private static readonly Color Alloy = new(0.72f, 0.74f, 0.77f);
 
     /// <summary>Front-left, front-right, rear-left, rear-right.</summary>
     private static Wheel[] BuildWheels(GameObject root, CarDescription d)
@@ -22,13 +21,13 @@ internal static partial class CarTemplateBuilder
         float frontCorner = d.Mass * g * frontShare * 0.5f;
         float rearCorner = d.Mass * g * (1f - frontShare) * 0.5f;
 
-        float x = d.Track * 0.5f, z = d.Wheelbase * 0.5f;
+        float front = d.Track * 0.5f, rear = d.RearTrack * 0.5f, z = d.Wheelbase * 0.5f;
         return new[]
         {
-            BuildWheel(group, views, d, "FL", new Vector3(-x, 0f, z), true, frontCorner),
-            BuildWheel(group, views, d, "FR", new Vector3(x, 0f, z), true, frontCorner),
-            BuildWheel(group, views, d, "RL", new Vector3(-x, 0f, -z), false, rearCorner),
-            BuildWheel(group, views, d, "RR", new Vector3(x, 0f, -z), false, rearCorner),
+            BuildWheel(group, views, d, "FL", new Vector3(-front, 0f, z), true, frontCorner),
+            BuildWheel(group, views, d, "FR", new Vector3(front, 0f, z), true, frontCorner),
+            BuildWheel(group, views, d, "RL", new Vector3(-rear, 0f, -z), false, rearCorner),
+            BuildWheel(group, views, d, "RR", new Vector3(rear, 0f, -z), false, rearCorner),
         };
     }
 
@@ -54,21 +53,22 @@ internal static partial class CarTemplateBuilder
         wheel.DriveWheel = front ? d.FrontDrive : d.RearDrive;
         wheel.MaxBrakeTorque = front ? d.FrontBrakeTorque : d.RearBrakeTorque;
         wheel.HandBrakeWheel = !front;
-        wheel.WheelView = BuildWheelView(views, d, corner, new Vector3(contact.X, d.WheelRadius, contact.Z), contact.X > 0f);
+        float width = front ? d.WheelWidth : d.RearWheelWidth;
+        wheel.WheelView = BuildWheelView(views, d, corner, new Vector3(contact.X, d.WheelRadius, contact.Z), width, contact.X > 0f);
         return wheel;
     }
 
     // Tyre and rim are separate children so damage can bend them; the collider waits, disabled, for the wheel to come off.
-    private static Transform BuildWheelView(Transform views, CarDescription d, string corner, Vector3 position, bool right)
+    private static Transform BuildWheelView(Transform views, CarDescription d, string corner, Vector3 position, float width, bool right)
     {
         var view = new GameObject("WheelView" + corner, views);
         view.transform.localPosition = position;
         float outward = right ? 1f : -1f;
-        Part(view.transform, "Tyre", MeshFactory.Tyre(d.WheelRadius, d.WheelRadius * 0.68f, d.WheelWidth, 20, "Tyre"), Rubber, Vector3.Zero);
-        Part(view.transform, "Rim", MeshFactory.Cylinder(d.WheelRadius * 0.68f, d.WheelWidth * 0.8f, 12, "Rim"), Alloy,
-            new Vector3(outward * d.WheelWidth * 0.05f, 0f, 0f));
+        Part(view.transform, "Tyre", MeshFactory.Tyre(d.WheelRadius, d.WheelRadius * 0.68f, width, 20, "Tyre"), Rubber, Vector3.Zero);
+        Part(view.transform, "Rim", MeshFactory.Cylinder(d.WheelRadius * 0.68f, width * 0.8f, 12, "Rim"), d.Style.RimColor,
+            new Vector3(outward * width * 0.05f, 0f, 0f));
         MeshCollider collider = view.AddComponent<MeshCollider>();
-        collider.sharedMesh = MeshFactory.Cylinder(d.WheelRadius, d.WheelWidth, 10, "WheelCollider");
+        collider.sharedMesh = MeshFactory.Cylinder(d.WheelRadius, width, 10, "WheelCollider");
         collider.convex = true;
         collider.enabled = false;
         return view.transform;

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
@@ -7,14 +8,23 @@ namespace Torvel;
 
 /// <summary>
 /// Makes a car's object tree from a <see cref="CarDescription"/>: the root with its rigid body, chassis colliders
-/// and car controller; a centre-of-mass marker; the body parts, glass and lamps as separate child objects; an
-/// engine part; four physics wheels and their visual wheels (tyre and rim apart) that can bend and fall off.
+/// and car controller; a centre-of-mass marker; the body parts, glass, lamps and trim as separate child objects,
+/// shaped by the car's style; an engine part; four physics wheels and their visual wheels (tyre and rim apart) that
+/// can bend and fall off.
 /// The car's origin lies on the ground at rest, midway between the axles.
 /// </summary>
 internal static partial class CarTemplateBuilder
 {
+    /// <summary>Registers a car's template under its name; each instantiation builds from a fresh description.</summary>
+    public static Template Register(Func<CarDescription> describe)
+    {
+        string name = describe().Name;
+        return Templates.Register(name, () => Build(describe()));
+    }
+
     public static GameObject Build(CarDescription d)
     {
+        Validate(d);
         var root = new GameObject(d.Name);
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.mass = d.Mass;
@@ -55,23 +65,45 @@ internal static partial class CarTemplateBuilder
         return root;
     }
 
-    // The lower box stays inside the track so a wheel that comes off does not start inside the chassis.
+    // The lower box stays inside the track so a wheel that comes off does not start inside the chassis; the end
+    // boxes follow the body's top down a wedge nose.
     private static void AddChassisColliders(GameObject root, CarDescription d)
     {
+        var lines = new BodyLines(d);
         float floor = d.BodyClearance;
-        float innerWidth = d.Track - d.WheelWidth - 0.1f;
+        float innerWidth = MathF.Min(d.Track, d.RearTrack) - MathF.Max(d.WheelWidth, d.RearWheelWidth) - 0.1f;
         float wheelSpan = d.Wheelbase + 2f * d.WheelRadius + 0.1f;
         AddBox(root, "ChassisCollider", new Vector3(0f, floor + d.BodySize.Y * 0.5f, 0f), new Vector3(innerWidth, d.BodySize.Y, d.BodySize.Z));
         float endLength = (d.BodySize.Z - wheelSpan) * 0.5f;
         if (endLength > 0.05f)
         {
             float endZ = (wheelSpan + endLength) * 0.5f;
-            var endSize = new Vector3(d.BodySize.X, d.BodySize.Y, endLength);
-            AddBox(root, "FrontCollider", new Vector3(0f, floor + d.BodySize.Y * 0.5f, endZ), endSize);
-            AddBox(root, "RearCollider", new Vector3(0f, floor + d.BodySize.Y * 0.5f, -endZ), endSize);
+            float frontHeight = lines.TopAt(endZ) - floor, rearHeight = lines.TopAt(-endZ) - floor;
+            AddBox(root, "FrontCollider", new Vector3(0f, floor + frontHeight * 0.5f, endZ), new Vector3(d.BodySize.X, frontHeight, endLength));
+            AddBox(root, "RearCollider", new Vector3(0f, floor + rearHeight * 0.5f, -endZ), new Vector3(d.BodySize.X, rearHeight, endLength));
         }
-        AddBox(root, "CabinCollider", new Vector3(0f, floor + d.BodySize.Y + d.CabinSize.Y * 0.5f, d.CabinOffsetZ), d.CabinSize);
+        float cabinBase = lines.TopAt(d.CabinOffsetZ);
+        AddBox(root, "CabinCollider", new Vector3(0f, cabinBase + d.CabinSize.Y * 0.5f, d.CabinOffsetZ), d.CabinSize);
     }
+
+    /// <summary>Throws, naming the field, for a description no car can be built from.</summary>
+    public static void Validate(CarDescription d)
+    {
+        if (string.IsNullOrEmpty(d.Name)) throw Invalid(d, nameof(d.Name), "is empty");
+        if (!(d.Mass > 0f)) throw Invalid(d, nameof(d.Mass), "must be more than 0");
+        if (!(d.WheelRadius > 0f)) throw Invalid(d, nameof(d.WheelRadius), "must be more than 0");
+        if (!(d.Wheelbase > 0f) || d.Wheelbase >= d.BodySize.Z) throw Invalid(d, nameof(d.Wheelbase), "must be more than 0 and shorter than the body");
+        if (!d.FrontDrive && !d.RearDrive) throw Invalid(d, nameof(d.RearDrive), "no axle is driven");
+        if (d.Engine.MotorTorqueFromRpmCurve is null) throw Invalid(d, "Engine.MotorTorqueFromRpmCurve", "is missing");
+        if (d.Gearbox.GearsRatio is not { Length: > 0 }) throw Invalid(d, "Gearbox.GearsRatio", "has no forward gear");
+        if (!(d.Gearbox.MainRatio > 0f)) throw Invalid(d, "Gearbox.MainRatio", "must be more than 0");
+        if (d.Steer.SteerLimitCurve is null || d.Steer.SteerChangeSpeedToVelocity is null || d.Steer.SteerChangeSpeedFromVelocity is null)
+            throw Invalid(d, "Steer", "needs its steering range and rate curves");
+        if (!(d.Style.NoseDrop >= 0f) || d.Style.NoseDrop >= d.BodySize.Y) throw Invalid(d, "Style.NoseDrop", "must be 0 or more and less than the body's height");
+    }
+
+    private static ArgumentException Invalid(CarDescription d, string field, string problem) =>
+        new($"car '{d.Name}': {field} {problem}", nameof(d));
 
     private static void AddBox(GameObject root, string name, Vector3 center, Vector3 size)
     {
@@ -80,6 +112,9 @@ internal static partial class CarTemplateBuilder
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.size = size;
     }
+
+    /// <summary>A colour darkened by <paramref name="factor"/>, keeping its opacity (a colour times a number scales alpha too).</summary>
+    private static Color Shade(Color color, float factor) => new(color.r * factor, color.g * factor, color.b * factor, color.a);
 
     /// <summary>A child object showing a mesh in a flat colour.</summary>
     private static GameObject Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)

@@ -38,7 +38,7 @@ public static class GameContent
     internal static void RegisterSettingTemplates()
     {
         Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
-        FirstCar.Register();
+        CarCatalog.Register();
         PlayerTemplates.Register();
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vornali.Engine.App;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
@@ -6,25 +7,51 @@ using Vornali.Engine.Scenes;
 namespace Torvel;
 
 /// <summary>
-/// "The first car": a light rear-driven coupé tuned for arcade driving, 0-100 km/h in about six seconds, near
-/// 200 km/h flat out (the limiter in top gear), a handbrake that swings the tail and a planted feel at speed.
+/// The sports car, a low rear-driven wedge with a small cabin and a wing: turbo and boost, 0-100 km/h in about six
+/// seconds, near 200 km/h flat out (the limiter in top gear), the most grip of the three and downforce that keeps it
+/// planted at speed; a handbrake still swings the tail. It keeps the name "FirstCar", the first car the game had:
+/// scenes, tests and benchmarks refer to its template by that name.
 /// </summary>
 internal static class FirstCar
 {
     public const string TemplateName = "FirstCar";
 
-    public static Template Register() => Templates.Register(TemplateName, () => CarTemplateBuilder.Build(Description()));
+    public static Template Register() => CarTemplateBuilder.Register(Description);
 
     public static CarDescription Description() => new()
     {
         Name = TemplateName,
+        DisplayName = "Vesper GT",
+        Price = 6000,
         Mass = 1250f,
         Drag = 0.01f,
         AngularDrag = 0.3f,
+        BodySize = new Vector3(1.86f, 0.5f, 4.4f),
+        BodyClearance = 0.27f,
+        CabinSize = new Vector3(1.44f, 0.4f, 1.95f),
+        CabinOffsetZ = -0.3f,
         Paint = new Color(0.78f, 0.1f, 0.07f),
+        Style = new CarStyle
+        {
+            NoseDrop = 0.2f,
+            WindscreenRake = 0.45f,
+            RearWindowRake = 0.3f,
+            RoofTaper = 0.78f,
+            Spoiler = true,
+            DualExhaust = true,
+            HeadLampSize = new Vector3(0.44f, 0.07f, 0.05f),
+            TailLampSize = new Vector3(0.5f, 0.07f, 0.05f),
+            TailPanel = true,
+            GrilleSize = new Vector2(0.7f, 0.06f),
+            BumperHeight = 0.14f,
+            BumperColor = new Color(0.12f, 0.12f, 0.13f),
+            RimColor = new Color(0.2f, 0.2f, 0.22f),
+        },
         ForwardFriction = new WheelFrictionCurve(0.4f, 1.3f, 0.8f, 1f, 1f),
         FrontSidewaysFriction = new WheelFrictionCurve(0.22f, 1.25f, 0.55f, 0.9f, 1f),
         RearSidewaysFriction = new WheelFrictionCurve(0.17f, 1.35f, 0.5f, 0.95f, 1f),
+        WheelWidth = 0.25f,
+        RearWheelWidth = 0.28f,
         FrontBrakeTorque = 2200f,
         RearBrakeTorque = 1300f,
         Downforce = -2500f,
