@@ -51,6 +51,7 @@ public sealed partial class LevelValidator
         Range(t.blendWidth, 1f, 500f, "terrain.blendWidth").Range(t.dropBelowRoad, 0.02f, 2f, "terrain.dropBelowRoad");
         Surface(t.surface, "terrain.surface");
         Colour(t.color, "terrain.color");
+        if (t.baseHeight is { } baseHeight) Range(baseHeight, -2000f, 2000f, "terrain.baseHeight");
         Colour(t.shade, "terrain.shade");
         for (int i = 0; i < t.peaks.Count; i++)
         {

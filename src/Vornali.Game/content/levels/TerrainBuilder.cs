@@ -76,7 +76,7 @@ public sealed partial class TerrainBuilder
         LevelSurfaces.GroundColors(_terrain, out Color light, out Color shade);
         grid.groundLight = light;
         grid.groundShade = shade;
-        Shape(grid, meanY);
+        Shape(grid, _terrain.baseHeight ?? meanY);
         foreach (RunOffDescription r in _runOffs) PaintRunOff(grid, r, layers.IndexOf(r.surface));
         return grid;
     }

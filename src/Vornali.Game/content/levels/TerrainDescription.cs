@@ -42,6 +42,9 @@ public sealed class TerrainDescription
 
     public string? shade { get; init; }
 
+    /// <summary>Metres of the rolling ground's middle height; null takes the course's mean height.</summary>
+    public float? baseHeight { get; init; }
+
     /// <summary>Hills and hollows added to the rolling ground.</summary>
     public List<PeakDescription> peaks { get; init; } = new();
 }
