@@ -18,6 +18,15 @@ public sealed class Autopilot : Behaviour, ICarControl
     public float MaxSpeed = 42f;
     public float MinSpeed = 11f;
 
+    /// <summary>Speed cap at each waypoint, m/s, from the course (its bends and surfaces); empty for none. Authored.</summary>
+    public float[] SpeedCaps = Array.Empty<float>();
+
+    /// <summary>
+    /// Share of the course's caps the autopilot drives at: they are set for the computer drivers, whose steering holds
+    /// a tighter line; at this share a bend asks little more than half the sideways grip.
+    /// </summary>
+    public float CapShare = 0.75f;
+
     /// <summary>Steering angle in degrees that asks for full lock.</summary>
     public float FullLockAngle = 30f;
 
@@ -55,6 +64,8 @@ public sealed class Autopilot : Behaviour, ICarControl
         Horizontal = Math.Clamp(angle / FullLockAngle, -1f, 1f);
 
         float wanted = WantedSpeed((int)(60f / spacing) + 1);
+        // The course's cap a little ahead, where the car will be by the time the pedals act.
+        if (SpeedCaps.Length == Waypoints.Length) wanted = MathF.Min(wanted, SpeedCaps[(_nearest + 2) % Waypoints.Length] * CapShare);
         float gap = wanted - speed;
         Acceleration = Math.Clamp(gap * 0.35f, 0f, 1f);
         BrakeReverse = gap < -2f ? Math.Clamp(-gap * 0.15f, 0f, 1f) : 0f;

@@ -111,4 +111,46 @@ public sealed class ShippedLevelSceneTests : EngineFixture
                 Assert.True(Vector3.Distance(from, at) > 30f, $"level {number}: {car.name} moved only {Vector3.Distance(from, at):0.0} m in 6 s");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevel.Numbers), MemberType = typeof(ShippedLevel))]
+    public void TheAutopilotDrivesTheCourseInTheSportsCarWithoutLeavingTheRoad(int number)
+    {
+        // The course alone: the computer cars go, so no bump puts the car off.
+        var shipped = new ShippedLevel(number);
+        LevelScene.Autopilot = true;
+        Vornali.Engine.Storage.Prefs.SetInt(GameController.CurrentCarKey, shipped.level.cars.IndexOf(FirstCar.TemplateName));
+        try
+        {
+            Scene scene = Load(number);
+            foreach (OpponentStarter starter in scene.FindObjectsOfType<OpponentStarter>())
+            {
+                foreach (BaseAIControl driver in starter.Opponents) SceneObject.DestroyImmediate(driver.gameObject);
+                starter.Opponents.Clear();
+            }
+            float travelled = 0f, last = float.NaN;
+            for (int k = 0; k < 60; k++)
+            {
+                AdvanceWorld(1f);
+                CarController car = GameController.Instance!.PlayerCar1!;
+                Assert.Equal(FirstCar.TemplateName, car.VehicleName);
+                Vector3 at = car.transform.position;
+                Assert.True(shipped.index.Nearest(at.X, at.Z, 300f, out CourseHit hit), $"level {number}: the car is lost at {at}");
+                float beyond = hit.distance - shipped.line.Evaluate(hit.along).width * 0.5f;
+                Assert.True(beyond < 2f, $"level {number}: after {k + 1} s the car is {beyond:0.0} m beyond the edge at {hit.along:0} m");
+                if (!float.IsNaN(last))
+                {
+                    float step = hit.along - last;
+                    if (shipped.line.closed && step < -shipped.line.length * 0.5f) step += shipped.line.length;
+                    travelled += step;
+                }
+                last = hit.along;
+            }
+            Assert.True(travelled > 600f, $"level {number}: the car got only {travelled:0} m along the course in a minute");
+        }
+        finally
+        {
+            LevelScene.Autopilot = false;
+        }
+    }
 }

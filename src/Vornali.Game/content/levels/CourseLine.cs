@@ -18,11 +18,14 @@ public sealed class CourseLine : Behaviour
 
     public Vector3[] Waypoints = Array.Empty<Vector3>();
 
+    /// <summary>Speed cap at each waypoint, m/s (see <see cref="CourseSpeeds"/>).</summary>
+    public float[] SpeedCaps = Array.Empty<float>();
+
     public bool Closed;
 
     public float Length;
 
-    internal static CourseLine Create(CentreLine line, DrivingLine driving)
+    internal static CourseLine Create(CentreLine line, DrivingLine driving, LevelDescription level)
     {
         int count = Math.Max(2, (int)(line.length / WaypointSpacing));
         float step = line.length / (line.closed ? count : count - 1);
@@ -30,6 +33,7 @@ public sealed class CourseLine : Behaviour
         for (int i = 0; i < count; i++) points[i] = driving.PositionAt(i * step) + Vector3.UnitY * 0.3f;
         CourseLine course = new GameObject(ObjectName).AddComponent<CourseLine>();
         course.Waypoints = points;
+        course.SpeedCaps = CourseSpeeds.Caps(line, level, count);
         course.Closed = line.closed;
         course.Length = line.length;
         return course;

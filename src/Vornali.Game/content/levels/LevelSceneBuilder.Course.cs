@@ -72,7 +72,7 @@ public static partial class LevelSceneBuilder
     {
         CreateEnvironment(b.level.environment);
         Transform? finish = CreateStart(b.level, b.line, b.file);
-        CourseLine course = CourseLine.Create(b.line, b.driving);
+        CourseLine course = CourseLine.Create(b.line, b.driving, b.level);
         CreateOpponents(b, course, b.hazards);
         CreateLayout(b, finish);
     }

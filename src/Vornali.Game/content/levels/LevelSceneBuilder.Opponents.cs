@@ -13,7 +13,8 @@ public static partial class LevelSceneBuilder
 
     /// <summary>
     /// The computer cars on their slots or places, each with its driver, built inactive under the care of an
-    /// <see cref="OpponentStarter"/>; the race and drift drivers share one path along the driving line. Pursuers
+    /// <see cref="OpponentStarter"/>; the race and drift drivers share one path along the driving line, capped by the
+    /// course's speeds. Pursuers
     /// that end the level on touch join <paramref name="hazards"/>.
     /// </summary>
     private static void CreateOpponents(LevelBuild b, CourseLine course, List<GameObject> hazards)
@@ -26,6 +27,13 @@ public static partial class LevelSceneBuilder
         {
             if (o.driver == "pursuit" || path is not null) continue;
             path = AiBuilder.BuildPath(AiPathName, course.Waypoints, course.Closed, ai.overtakeZone, ai.cornerAcceleration, ai.brakeDeceleration, ai.maxSpeed);
+            // The course's own caps know the surface under each waypoint, which the path's cannot.
+            for (int i = 0; i < path.Waypoints.Count; i++)
+            {
+                WaypointData w = path.Waypoints[i];
+                w.SpeedLimit = course.SpeedCaps[i];
+                path.Waypoints[i] = w;
+            }
         }
         OpponentStarter starter = new GameObject("Opponents").AddComponent<OpponentStarter>();
         for (int i = 0; i < opponents.Count; i++)

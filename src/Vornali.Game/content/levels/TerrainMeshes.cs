@@ -78,15 +78,18 @@ public static class TerrainMeshes
         return c;
     }
 
-    /// <summary>A ribbon over one run-off, 2 m pieces along the course and about 2.5 m across, lying on the ground.</summary>
+    /// <summary>A ribbon over one run-off, lying on the ground.</summary>
     public static Mesh? BuildRunOff(RunOffDescription runOff, CentreLine line, float shoulder, TerrainGrid grid, GeometryBuffer buffer, string name)
     {
         buffer.Clear();
         float sign = runOff.side == "left" ? -1f : 1f;
         float from = line.Wrap(runOff.from), to = line.Wrap(runOff.to);
         if (line.closed && to < from) to += line.length;
-        int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / 2f));
-        int columns = Math.Max(1, (int)MathF.Ceiling(runOff.width / 2.5f));
+        // Pieces about 2 m along and 2.5 m across, coarser on a coarse ground grid: the ground under the ribbon is
+        // level, and a wide lake of ice needs no finer mesh than the terrain it lies on.
+        float along = MathF.Max(2f, grid.cellSize * 0.35f), across = MathF.Max(2.5f, grid.cellSize * 0.5f);
+        int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / along));
+        int columns = Math.Max(1, (int)MathF.Ceiling(runOff.width / across));
         Color baseColor = LevelSurfaces.ColorOf(runOff.surface);
         for (int i = 0; i <= rows; i++)
         {
