@@ -33,7 +33,7 @@ public sealed class CourseLine : Behaviour
         for (int i = 0; i < count; i++) points[i] = driving.PositionAt(i * step) + Vector3.UnitY * 0.3f;
         CourseLine course = new GameObject(ObjectName).AddComponent<CourseLine>();
         course.Waypoints = points;
-        course.SpeedCaps = CourseSpeeds.Caps(line, level, count);
+        course.SpeedCaps = CourseSpeeds.Caps(line, driving, level, count);
         course.Closed = line.closed;
         course.Length = line.length;
         return course;

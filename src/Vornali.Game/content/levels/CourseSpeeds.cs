@@ -1,11 +1,12 @@
 using System;
+using System.Numerics;
 
 namespace Torvel.Levels;
 
 /// <summary>
 /// Speed caps along the driving line for whatever drives the course by itself (computer drivers, the autopilot):
-/// in each bend the speed at which the sideways pull stays within the grip there, and before each bend low enough
-/// to brake down to it in time. Grip is the level's corner and braking acceleration scaled by the surface's wheel
+/// in each bend of the line (the course's own, or its weaving round hazards) the speed at which the sideways pull
+/// stays within the grip there, and before each bend low enough to brake down to it in time. Grip is the level's corner and braking acceleration scaled by the surface's wheel
 /// stiffness, so ice and sand are taken slower than asphalt. Speeds in m/s.
 /// </summary>
 public static class CourseSpeeds
@@ -17,7 +18,7 @@ public static class CourseSpeeds
     /// Caps for <paramref name="count"/> points evenly spread along the course (the last at its end on an open course),
     /// the same spread as <see cref="CourseLine.Waypoints"/>.
     /// </summary>
-    public static float[] Caps(CentreLine line, LevelDescription level, int count)
+    public static float[] Caps(CentreLine line, DrivingLine driving, LevelDescription level, int count)
     {
         AiDescription ai = level.ai;
         var caps = new float[count];
@@ -27,7 +28,7 @@ public static class CourseSpeeds
         {
             float s = i * step;
             grip[i] = Grip(level.road!, line, s);
-            float curvature = MathF.Abs(line.CurvatureAt(s, BendSpan));
+            float curvature = Curvature(line, driving, s);
             float bend = curvature > 1e-5f ? MathF.Sqrt(ai.cornerAcceleration * grip[i] / curvature) : float.PositiveInfinity;
             caps[i] = MathF.Min(bend, ai.maxSpeed);
         }
@@ -42,6 +43,21 @@ public static class CourseSpeeds
             caps[i] = MathF.Min(caps[i], reachable);
         }
         return caps;
+    }
+
+    /// <summary>Curvature of the driving line seen from above, 1/m: of the circle through it ±<see cref="BendSpan"/> metres around <paramref name="s"/>.</summary>
+    private static float Curvature(CentreLine line, DrivingLine driving, float s)
+    {
+        float before = line.closed ? s - BendSpan : MathF.Max(0f, s - BendSpan);
+        float after = line.closed ? s + BendSpan : MathF.Min(line.length, s + BendSpan);
+        Vector3 a = driving.PositionAt(before), b = driving.PositionAt(s), c = driving.PositionAt(after);
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var bc = new Vector2(c.X - b.X, c.Z - b.Z);
+        var ca = new Vector2(a.X - c.X, a.Z - c.Z);
+        float product = ab.Length() * bc.Length() * ca.Length();
+        if (product < 1e-6f) return 0f;
+        float cross = MathF.Abs(ab.X * bc.Y - ab.Y * bc.X);
+        return 2f * cross / product;
     }
 
     /// <summary>Wheel stiffness of the road's surface at <paramref name="s"/> metres along the course (its last section there wins).</summary>

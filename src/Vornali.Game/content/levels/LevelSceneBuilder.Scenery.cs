@@ -72,23 +72,23 @@ public static partial class LevelSceneBuilder
 
     /// <summary>
     /// The ground detection with the road's surface as default, a "Respawn" object per grid slot (pole first), the
-    /// finish marker (returned), and the candidate cars, all on the pole slot: the game controller keeps the chosen
-    /// one and deactivates the rest before the first physics step.
+    /// finish marker (returned), and the candidate cars, all on the player's slot: the game controller keeps the
+    /// chosen one and deactivates the rest before the first physics step.
     /// </summary>
     private static Transform? CreateStart(LevelDescription level, CentreLine line, string file)
     {
         new GameObject("GroundDetection").AddComponent<GroundDetection>().DefaultGroundConfig = LevelSurfaces.Config(level.road!.surface);
         StartDescription start = level.start!;
         var grid = new GameObject("Start grid").transform;
-        Vector3 pole = Vector3.Zero;
-        Quaternion poleRotation = Quaternion.Identity;
+        Vector3 playerSpot = Vector3.Zero;
+        Quaternion playerRotation = Quaternion.Identity;
         for (int slot = 0; slot < start.slots; slot++)
         {
             RoadBuilder.GridSlot(start, slot, out float distance, out float offset);
             CoursePose(line, distance, offset, out Vector3 position, out Quaternion rotation);
             var go = new GameObject($"Start {slot + 1}", grid) { tag = RespawnTag };
             go.transform.SetPositionAndRotation(position, rotation);
-            if (slot == 0) { pole = position; poleRotation = rotation; }
+            if (slot == start.playerSlot - 1) { playerSpot = position; playerRotation = rotation; }
         }
         Transform? marker = null;
         if (level.finish is { } finish)
@@ -105,7 +105,7 @@ public static partial class LevelSceneBuilder
                 Log.Error($"Level file '{file}': car template '{car}' is not registered; the level goes on without it");
                 continue;
             }
-            SceneObject.Instantiate(template, pole, poleRotation);
+            SceneObject.Instantiate(template, playerSpot, playerRotation);
         }
         return marker;
     }

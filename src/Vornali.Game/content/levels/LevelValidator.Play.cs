@@ -23,8 +23,9 @@ public sealed partial class LevelValidator
             if (o.slot is null == o.at is null) Fail(field, "needs either a grid slot or a place 'at' along the course, not both");
             if (o.slot is { } slot)
             {
-                int slots = start?.slots ?? 1;
-                if (slot < 2 || slot > slots) Fail(field + ".slot", $"must be a grid slot between 2 and start.slots ({slots}); slot 1 is the player's, was {slot}");
+                int slots = start?.slots ?? 1, player = start?.playerSlot ?? 1;
+                if (slot < 1 || slot > slots) Fail(field + ".slot", $"must be a grid slot between 1 and start.slots ({slots}), was {slot}");
+                else if (slot == player) Fail(field + ".slot", $"slot {slot} is the player's (start.playerSlot)");
                 else if (!taken.Add(slot)) Fail(field + ".slot", $"slot {slot} is taken by another opponent");
             }
             if (o.at is { } at) Finite(at, field + ".at");

@@ -87,6 +87,7 @@ public sealed partial class LevelValidator
     {
         Finite(s.line, "start.line").Range(s.slots, 1f, 24f, "start.slots").Range(s.firstSlotGap, 0f, 100f, "start.firstSlotGap");
         Range(s.slotSpacing, 4f, 50f, "start.slotSpacing").Range(s.columnOffset, 0f, 20f, "start.columnOffset");
+        if (s.playerSlot < 1 || s.playerSlot > s.slots) Fail("start.playerSlot", $"must be a grid slot between 1 and start.slots ({s.slots}), was {s.playerSlot}");
     }
 
     private void Props(PropsDescription p)

@@ -11,7 +11,7 @@ public sealed class OpponentDescription
     /// <summary>"race" or "drift" (follow the course's driving line) or "pursuit" (chase the player's car).</summary>
     public string driver { get; init; } = "race";
 
-    /// <summary>Grid slot, numbered like the start positions: 1 is the pole, which the player's car takes.</summary>
+    /// <summary>Grid slot, numbered like the start positions from 1, the pole; not the player's (start.playerSlot).</summary>
     public int? slot { get; init; }
 
     /// <summary>Metres along the course, for a car that starts off the grid; it faces along the course.</summary>
