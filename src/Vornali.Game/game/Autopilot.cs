@@ -19,6 +19,15 @@ public sealed class Autopilot : Behaviour, ICarControl
     public float MaxSpeed = 38f;
     public float MinSpeed = 11f;
 
+    /// <summary>Speed cap at each waypoint, m/s, from the course (its bends and surfaces); empty for none. Authored.</summary>
+    public float[] SpeedCaps = Array.Empty<float>();
+
+    /// <summary>
+    /// Share of the course's caps the autopilot drives at: they are set for the computer drivers, whose steering holds
+    /// a tighter line; at this share a bend asks little more than half the sideways grip.
+    /// </summary>
+    public float CapShare = 0.75f;
+
     /// <summary>Steering angle in degrees that asks for full lock.</summary>
     public float FullLockAngle = 30f;
 
@@ -68,6 +77,8 @@ public sealed class Autopilot : Behaviour, ICarControl
 
         if (Recovering()) return;
         float wanted = WantedSpeed(spacing);
+        // The course's cap a little ahead, where the car will be by the time the pedals act.
+        if (SpeedCaps.Length == Waypoints.Length) wanted = MathF.Min(wanted, SpeedCaps[(_nearest + 2) % Waypoints.Length] * CapShare);
         float gap = wanted - speed;
         // Ease the throttle with the steering and lift off in a slide, so a loose rear-driven car does not spin.
         float traction = speed > 5f && MathF.Abs(_car.VelocityAngle) > 8f ? 0f : 1f - 0.6f * MathF.Abs(Horizontal);

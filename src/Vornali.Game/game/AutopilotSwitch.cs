@@ -16,5 +16,6 @@ public sealed class AutopilotSwitch : Behaviour
         if (car == null || _course == null || car!.GetComponent<Autopilot>() is not null) return;
         Autopilot pilot = car.gameObject.AddComponent<Autopilot>();
         pilot.Waypoints = _course!.Waypoints;
+        pilot.SpeedCaps = _course.SpeedCaps;
     }
 }

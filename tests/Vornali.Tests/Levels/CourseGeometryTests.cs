@@ -70,7 +70,8 @@ public sealed class CourseGeometryTests
         LevelDescription level = LevelOne.Read();
         CentreLine line = LevelOne.Line(level);
         RoadGeometry road = new RoadBuilder(line, LevelOne.Samples(line), level.road!, level.start, level.terrain.dropBelowRoad).Build();
-        AssertFacesUp(road.collider, "collider");
+        Assert.NotNull(road.collider);
+        AssertFacesUp(road.collider!, "collider");
         Assert.True(road.chunks.Count > 10, "the road is not cut into chunks");
         foreach (RoadChunk chunk in road.chunks)
         {

@@ -5,8 +5,9 @@ using Vornali.Engine.Scenes;
 namespace Torvel.Levels;
 
 /// <summary>
-/// The course's centre line, kept in the level for whatever follows the course at run time (the autopilot, computer
-/// drivers' paths): evenly spaced points in driving order, raised a little off the road.
+/// The course's driving line (the centre line unless the level moves it aside), kept in the level for whatever follows
+/// the course at run time (the autopilot, computer drivers' paths): evenly spaced points in driving order, raised a
+/// little off the road.
 /// </summary>
 public sealed class CourseLine : Behaviour
 {
@@ -17,18 +18,22 @@ public sealed class CourseLine : Behaviour
 
     public Vector3[] Waypoints = Array.Empty<Vector3>();
 
+    /// <summary>Speed cap at each waypoint, m/s (see <see cref="CourseSpeeds"/>).</summary>
+    public float[] SpeedCaps = Array.Empty<float>();
+
     public bool Closed;
 
     public float Length;
 
-    internal static CourseLine Create(CentreLine line)
+    internal static CourseLine Create(CentreLine line, DrivingLine driving, LevelDescription level)
     {
         int count = Math.Max(2, (int)(line.length / WaypointSpacing));
         float step = line.length / (line.closed ? count : count - 1);
         var points = new Vector3[count];
-        for (int i = 0; i < count; i++) points[i] = line.PositionAt(i * step) + Vector3.UnitY * 0.3f;
+        for (int i = 0; i < count; i++) points[i] = driving.PositionAt(i * step) + Vector3.UnitY * 0.3f;
         CourseLine course = new GameObject(ObjectName).AddComponent<CourseLine>();
         course.Waypoints = points;
+        course.SpeedCaps = CourseSpeeds.Caps(line, driving, level, count);
         course.Closed = line.closed;
         course.Length = line.length;
         return course;

@@ -8,7 +8,11 @@ internal sealed class LevelBuild
         this.level = level;
         this.line = line;
         this.file = file;
+        driving = new DrivingLine(line, level.drivingLine);
     }
+
+    /// <summary>The line the computer drivers and the autopilot follow.</summary>
+    public DrivingLine driving { get; }
 
     public LevelDescription level { get; }
 
@@ -24,4 +28,10 @@ internal sealed class LevelBuild
     public CourseIndex? index { get; set; }
 
     public TerrainGrid? grid { get; set; }
+
+    /// <summary>Objects whose touch ends the level, built so far.</summary>
+    public System.Collections.Generic.List<Vornali.Engine.Scenes.GameObject> hazards { get; } = new();
+
+    /// <summary>Markers of the coins, on the road's surface.</summary>
+    public System.Collections.Generic.List<Vornali.Engine.Scenes.Transform> coins { get; } = new();
 }

@@ -27,6 +27,7 @@ public static class LevelColors
     public static readonly Color Roof = new(0.86f, 0.86f, 0.84f);
     public static readonly Color Wall = new(0.84f, 0.8f, 0.72f);
     public static readonly Color Glass = new(0.2f, 0.3f, 0.4f);
+    public static readonly Color Rock = new(0.47f, 0.44f, 0.4f);
 
     /// <summary>Reads "#RRGGBB" (the '#' may be left out); false for anything else.</summary>
     public static bool TryParse(string? text, out Color color)

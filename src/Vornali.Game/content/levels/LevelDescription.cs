@@ -28,5 +28,20 @@ public sealed class LevelDescription
 
     public PropsDescription props { get; init; } = new();
 
+    /// <summary>Computer cars with their drivers.</summary>
+    public List<OpponentDescription> opponents { get; init; } = new();
+
+    /// <summary>Balance of the computer drivers' path.</summary>
+    public AiDescription ai { get; init; } = new();
+
+    /// <summary>Keys of the line the computer drivers and the autopilot follow; none keeps it on the centre line.</summary>
+    public List<LineKeyDescription> drivingLine { get; init; } = new();
+
+    /// <summary>Rows of coins to collect.</summary>
+    public List<CoinDescription> coins { get; init; } = new();
+
+    /// <summary>Objects whose touch ends the level.</summary>
+    public List<HazardDescription> hazards { get; init; } = new();
+
     public EnvironmentDescription environment { get; init; } = new();
 }

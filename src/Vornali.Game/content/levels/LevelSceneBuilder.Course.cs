@@ -13,6 +13,9 @@ public static partial class LevelSceneBuilder
     public const float SampleSpacing = 8f;
     public const float SampleTurn = 2.5f;
 
+    /// <summary>Name of the road's root object; its surface sections are children named after it.</summary>
+    public const string RoadName = "Road";
+
     /// <summary>The build in slices, each followed by the progress reached when it is done.</summary>
     private static readonly (Action<LevelBuild> stage, float progress)[] Stages =
     {
@@ -20,20 +23,41 @@ public static partial class LevelSceneBuilder
         (BuildRoad, 0.3f),
         (ShapeGround, 0.45f),
         (BuildGround, 0.6f),
-        (BuildScenery, 0.8f),
+        (BuildScenery, 0.75f),
+        (BuildPlay, 0.8f),
         (BuildStart, 1f),
     };
 
     private static void SampleCourse(LevelBuild b)
     {
-        b.samples = b.line.Sample(SampleSpacing, SampleTurn);
+        b.samples = WithSectionEnds(b.line, b.line.Sample(SampleSpacing, SampleTurn), b.level.road!.sections);
         b.index = new CourseIndex(b.samples);
+    }
+
+    /// <summary>Adds a sample at each end of every surface section, so the road changes surface exactly there.</summary>
+    internal static CoursePoint[] WithSectionEnds(CentreLine line, CoursePoint[] samples, List<RoadSectionDescription> sections)
+    {
+        if (sections.Count == 0) return samples;
+        var list = new List<CoursePoint>(samples);
+        foreach (RoadSectionDescription section in sections)
+        {
+            foreach (float end in new[] { section.from, section.to })
+            {
+                float s = line.Wrap(end);
+                int at = list.FindIndex(p => p.distance >= s);
+                if (at < 0) at = list.Count;
+                bool near = (at < list.Count && list[at].distance - s < 0.25f) || (at > 0 && s - list[at - 1].distance < 0.25f);
+                if (!near) list.Insert(at, line.Evaluate(s));
+            }
+        }
+        return list.ToArray();
     }
 
     private static void BuildRoad(LevelBuild b)
     {
         LevelDescription level = b.level;
-        RoadGeometry geometry = new RoadBuilder(b.line, b.samples, level.road!, level.start, level.terrain.dropBelowRoad).Build();
+        LevelSurfaces.GroundColors(level.terrain, out _, out Color shade);
+        RoadGeometry geometry = new RoadBuilder(b.line, b.samples, level.road!, level.start, level.terrain.dropBelowRoad, Color.Lerp(LevelColors.Earth, shade, 0.5f)).Build();
         CreateRoad(geometry, level.road!, b.materials);
     }
 
@@ -47,8 +71,10 @@ public static partial class LevelSceneBuilder
     private static void BuildStart(LevelBuild b)
     {
         CreateEnvironment(b.level.environment);
-        CreateStart(b.level, b.line, b.file);
-        CourseLine.Create(b.line);
+        Transform? finish = CreateStart(b.level, b.line, b.file);
+        CourseLine course = CourseLine.Create(b.line, b.driving, b.level);
+        CreateOpponents(b, course, b.hazards);
+        CreateLayout(b, finish);
     }
 
     private static GameObject Visual(string name, Transform? parent, Mesh mesh, Material material, bool castShadows)
@@ -62,14 +88,24 @@ public static partial class LevelSceneBuilder
     }
 
     /// <summary>
-    /// The road root carries the one collider of the whole strip and its surface marker (the ground lookup reads the
-    /// marker on the collider's own object); the chunks below it only draw.
+    /// The road root carries the collider of the strip in the road's surface and its surface marker (the ground
+    /// lookup reads the marker on the collider's own object), each surface section a child with its own pair; the
+    /// chunks below it only draw.
     /// </summary>
     private static void CreateRoad(RoadGeometry geometry, RoadDescription road, LevelMaterials materials)
     {
-        var root = new GameObject("Road");
-        root.AddComponent<MeshCollider>().sharedMesh = geometry.collider;
-        root.AddComponent<ObjectGroundEntity>().GroundConfig = LevelSurfaces.Config(road.surface);
+        var root = new GameObject(RoadName);
+        if (geometry.collider is { } collider)
+        {
+            root.AddComponent<MeshCollider>().sharedMesh = collider;
+            root.AddComponent<ObjectGroundEntity>().GroundConfig = LevelSurfaces.Config(road.surface);
+        }
+        foreach ((int section, Mesh mesh) in geometry.sections)
+        {
+            var piece = new GameObject($"{RoadName} section {section:00}", root.transform);
+            piece.AddComponent<MeshCollider>().sharedMesh = mesh;
+            piece.AddComponent<ObjectGroundEntity>().GroundConfig = LevelSurfaces.Config(road.sections[section].surface);
+        }
         for (int i = 0; i < geometry.chunks.Count; i++)
         {
             RoadChunk chunk = geometry.chunks[i];

@@ -72,28 +72,30 @@ public static partial class LevelSceneBuilder
 
     /// <summary>
     /// The ground detection with the road's surface as default, a "Respawn" object per grid slot (pole first), the
-    /// finish marker, and the candidate cars, all on the pole slot: the game controller keeps the chosen one and
-    /// deactivates the rest before the first physics step.
+    /// finish marker (returned), and the candidate cars, all on the player's slot: the game controller keeps the
+    /// chosen one and deactivates the rest before the first physics step.
     /// </summary>
-    private static void CreateStart(LevelDescription level, CentreLine line, string file)
+    private static Transform? CreateStart(LevelDescription level, CentreLine line, string file)
     {
         new GameObject("GroundDetection").AddComponent<GroundDetection>().DefaultGroundConfig = LevelSurfaces.Config(level.road!.surface);
         StartDescription start = level.start!;
         var grid = new GameObject("Start grid").transform;
-        Vector3 pole = Vector3.Zero;
-        Quaternion poleRotation = Quaternion.Identity;
+        Vector3 playerSpot = Vector3.Zero;
+        Quaternion playerRotation = Quaternion.Identity;
         for (int slot = 0; slot < start.slots; slot++)
         {
             RoadBuilder.GridSlot(start, slot, out float distance, out float offset);
             CoursePose(line, distance, offset, out Vector3 position, out Quaternion rotation);
             var go = new GameObject($"Start {slot + 1}", grid) { tag = RespawnTag };
             go.transform.SetPositionAndRotation(position, rotation);
-            if (slot == 0) { pole = position; poleRotation = rotation; }
+            if (slot == start.playerSlot - 1) { playerSpot = position; playerRotation = rotation; }
         }
+        Transform? marker = null;
         if (level.finish is { } finish)
         {
             CoursePose(line, finish.at, finish.offset, out Vector3 position, out Quaternion rotation);
-            new GameObject(FinishName).transform.SetPositionAndRotation(position, rotation);
+            marker = new GameObject(FinishName).transform;
+            marker.SetPositionAndRotation(position, rotation);
         }
         for (int index = 0; index < level.cars.Count; index++)
         {
@@ -105,10 +107,11 @@ public static partial class LevelSceneBuilder
                 continue;
             }
             // The level end finds the player's side and dashboard by the car's name, and its contacts by the tag.
-            GameObject candidate = SceneObject.Instantiate(template, pole, poleRotation);
+            GameObject candidate = SceneObject.Instantiate(template, playerSpot, playerRotation);
             candidate.name = CandidateName(index);
             candidate.tag = PlayerTag;
         }
+        return marker;
     }
 
     public const string PlayerTag = "Player";

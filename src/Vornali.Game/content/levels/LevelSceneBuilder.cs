@@ -36,7 +36,7 @@ public static partial class LevelSceneBuilder
         if (level is not null)
         {
             line = new CentreLine(level.road!.points, level.road.width, level.road.closed);
-            LevelValidator.ValidateDistances(level, file, line.length, line.closed, errors);
+            LevelValidator.ValidateCourse(level, file, line, errors);
         }
         if (level is null || line is null || errors.Count > 0)
         {

@@ -11,6 +11,17 @@ public sealed partial class LevelValidator
         Range(road.width, 4f, 40f, "road.width");
         Range(road.shoulder, 0f, 10f, "road.shoulder");
         Surface(road.surface, "road.surface");
+        Colour(road.color, "road.color");
+        for (int i = 0; i < road.sections.Count; i++)
+        {
+            RoadSectionDescription section = road.sections[i];
+            string field = $"road.sections[{i}]";
+            if (section is null) { Fail(field, "is empty"); continue; }
+            Finite(section.from, field + ".from").Finite(section.to, field + ".to");
+            if (!road.closed && !(section.to > section.from)) Fail(field + ".to", $"must be beyond {field}.from ({section.from}) on an open course, was {section.to}");
+            Surface(section.surface, field + ".surface");
+            Colour(section.color, field + ".color");
+        }
         for (int i = 0; i < road.points.Count; i++)
         {
             RoadPoint p = road.points[i];
@@ -39,6 +50,17 @@ public sealed partial class LevelValidator
         Range(t.rimHeight, 0f, 500f, "terrain.rimHeight").Range(t.flatWidth, 0f, 200f, "terrain.flatWidth");
         Range(t.blendWidth, 1f, 500f, "terrain.blendWidth").Range(t.dropBelowRoad, 0.02f, 2f, "terrain.dropBelowRoad");
         Surface(t.surface, "terrain.surface");
+        Colour(t.color, "terrain.color");
+        if (t.baseHeight is { } baseHeight) Range(baseHeight, -2000f, 2000f, "terrain.baseHeight");
+        Colour(t.shade, "terrain.shade");
+        for (int i = 0; i < t.peaks.Count; i++)
+        {
+            PeakDescription peak = t.peaks[i];
+            string field = $"terrain.peaks[{i}]";
+            if (peak is null) { Fail(field, "is empty"); continue; }
+            Range(peak.x, -20000f, 20000f, field + ".x").Range(peak.z, -20000f, 20000f, field + ".z");
+            Range(peak.height, -300f, 600f, field + ".height").Range(peak.radius, 10f, 5000f, field + ".radius");
+        }
         if (road is null || road.points.Count == 0 || !(t.cellSize >= 2f) || !(t.margin >= 0f)) return;
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         foreach (RoadPoint p in road.points)
@@ -65,6 +87,7 @@ public sealed partial class LevelValidator
     {
         Finite(s.line, "start.line").Range(s.slots, 1f, 24f, "start.slots").Range(s.firstSlotGap, 0f, 100f, "start.firstSlotGap");
         Range(s.slotSpacing, 4f, 50f, "start.slotSpacing").Range(s.columnOffset, 0f, 20f, "start.columnOffset");
+        if (s.playerSlot < 1 || s.playerSlot > s.slots) Fail("start.playerSlot", $"must be a grid slot between 1 and start.slots ({s.slots}), was {s.playerSlot}");
     }
 
     private void Props(PropsDescription p)
@@ -73,11 +96,43 @@ public sealed partial class LevelValidator
         Range(t.count, 0f, 5000f, "props.trees.count").AtLeast(t.minDistance, 0f, "props.trees.minDistance");
         if (!(t.maxDistance > t.minDistance)) Fail("props.trees.maxDistance", $"must be above props.trees.minDistance ({t.minDistance}), was {t.maxDistance}");
         Range(t.minHeight, 1f, 60f, "props.trees.minHeight");
+        if (t.style is not ("mixed" or "conifer" or "broadleaf" or "palm" or "cactus"))
+            Fail("props.trees.style", $"must be \"mixed\", \"conifer\", \"broadleaf\", \"palm\" or \"cactus\", was '{t.style}'");
         if (!(t.maxHeight >= t.minHeight && t.maxHeight <= 60f)) Fail("props.trees.maxHeight", $"must be between props.trees.minHeight ({t.minHeight}) and 60, was {t.maxHeight}");
         for (int i = 0; i < p.grandstands.Count; i++) Block(p.grandstands[i], $"props.grandstands[{i}]");
         for (int i = 0; i < p.buildings.Count; i++) Block(p.buildings[i], $"props.buildings[{i}]");
         for (int i = 0; i < p.barriers.Count; i++) Run(p.barriers[i], $"props.barriers[{i}]");
         for (int i = 0; i < p.tyreWalls.Count; i++) Run(p.tyreWalls[i], $"props.tyreWalls[{i}]");
+        for (int i = 0; i < p.city.Count; i++) City(p.city[i], $"props.city[{i}]");
+        for (int i = 0; i < p.lamps.Count; i++)
+        {
+            LampDescription lamp = p.lamps[i];
+            string field = $"props.lamps[{i}]";
+            if (lamp is null) { Fail(field, "is empty"); continue; }
+            Finite(lamp.from, field + ".from").Finite(lamp.to, field + ".to").Finite(lamp.offset, field + ".offset").Range(lamp.spacing, 5f, 500f, field + ".spacing");
+        }
+    }
+
+    private void City(CityDescription c, string field)
+    {
+        if (c is null) { Fail(field, "is empty"); return; }
+        Finite(c.from, field + ".from").Finite(c.to, field + ".to").Range(c.setback, 0f, 50f, field + ".setback").Range(c.gap, 0f, 50f, field + ".gap");
+        if (c.side is not ("left" or "right" or "both")) Fail(field + ".side", $"must be \"left\", \"right\" or \"both\", was '{c.side}'");
+        Between(c.minLength, c.maxLength, 4f, 300f, field, "Length");
+        Between(c.minDepth, c.maxDepth, 4f, 200f, field, "Depth");
+        Between(c.minHeight, c.maxHeight, 3f, 300f, field, "Height");
+        for (int i = 0; i < c.colors.Count; i++)
+        {
+            if (c.colors[i] is null) Fail($"{field}.colors[{i}]", "is empty");
+            else Colour(c.colors[i], $"{field}.colors[{i}]");
+        }
+    }
+
+    /// <summary>A min/max pair such as minLength and maxLength: the lower within limits, the upper between it and the top limit.</summary>
+    private void Between(float min, float max, float low, float high, string field, string name)
+    {
+        Range(min, low, high, $"{field}.min{name}");
+        if (!(max >= min && max <= high)) Fail($"{field}.max{name}", $"must be between {field}.min{name} ({min}) and {high}, was {max}");
     }
 
     private void Block(BlockDescription b, string field)

@@ -36,6 +36,11 @@ public sealed partial class LevelValidator
             if (string.IsNullOrWhiteSpace(level.cars[i])) check.Fail($"cars[{i}]", "is empty");
         check.Props(level.props);
         check.Environment(level.environment);
+        check.Opponents(level.opponents, level.start);
+        check.Ai(level.ai);
+        check.DrivingLine(level.drivingLine);
+        check.Coins(level.coins);
+        check.Hazards(level.hazards);
     }
 
     /// <summary>
@@ -48,7 +53,12 @@ public sealed partial class LevelValidator
         var check = new LevelValidator(file, errors);
         for (int i = 0; i < level.runOffs.Count; i++)
             check.Along(level.runOffs[i].from, $"runOffs[{i}].from", courseLength).Along(level.runOffs[i].to, $"runOffs[{i}].to", courseLength);
-        if (level.start is not null) check.Along(level.start.line, "start.line", courseLength);
+        if (level.start is not null)
+        {
+            check.Along(level.start.line, "start.line", courseLength);
+            RoadBuilder.GridSlot(level.start, level.start.slots - 1, out float lastSlot, out _);
+            check.Along(lastSlot, "start.slots", courseLength);
+        }
         if (level.finish is not null) check.Along(level.finish.at, "finish.at", courseLength);
         PropsDescription props = level.props;
         for (int i = 0; i < props.grandstands.Count; i++) check.Along(props.grandstands[i].at, $"props.grandstands[{i}].at", courseLength);
@@ -57,6 +67,22 @@ public sealed partial class LevelValidator
             check.Along(props.barriers[i].from, $"props.barriers[{i}].from", courseLength).Along(props.barriers[i].to, $"props.barriers[{i}].to", courseLength);
         for (int i = 0; i < props.tyreWalls.Count; i++)
             check.Along(props.tyreWalls[i].from, $"props.tyreWalls[{i}].from", courseLength).Along(props.tyreWalls[i].to, $"props.tyreWalls[{i}].to", courseLength);
+        for (int i = 0; i < props.city.Count; i++)
+            check.Along(props.city[i].from, $"props.city[{i}].from", courseLength).Along(props.city[i].to, $"props.city[{i}].to", courseLength);
+        for (int i = 0; i < props.lamps.Count; i++)
+            check.Along(props.lamps[i].from, $"props.lamps[{i}].from", courseLength).Along(props.lamps[i].to, $"props.lamps[{i}].to", courseLength);
+        List<RoadSectionDescription> sections = level.road?.sections ?? new();
+        for (int i = 0; i < sections.Count; i++)
+            check.Along(sections[i].from, $"road.sections[{i}].from", courseLength).Along(sections[i].to, $"road.sections[{i}].to", courseLength);
+        for (int i = 0; i < level.opponents.Count; i++)
+            if (level.opponents[i].at is { } at) check.Along(at, $"opponents[{i}].at", courseLength);
+        for (int i = 0; i < level.drivingLine.Count; i++) check.Along(level.drivingLine[i].at, $"drivingLine[{i}].at", courseLength);
+        for (int i = 0; i < level.coins.Count; i++)
+        {
+            CoinDescription c = level.coins[i];
+            check.Along(c.at, $"coins[{i}].at", courseLength).Along(c.at + (c.count - 1) * c.spacing, $"coins[{i}].count", courseLength);
+        }
+        for (int i = 0; i < level.hazards.Count; i++) check.Along(level.hazards[i].at, $"hazards[{i}].at", courseLength);
     }
 
     private void Fail(string field, string problem) => _errors.Add($"Level file '{_file}', field '{field}': {problem}");

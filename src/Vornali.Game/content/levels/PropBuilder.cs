@@ -8,7 +8,7 @@ namespace Torvel.Levels;
 
 /// <summary>
 /// Builds the scenery: trees scattered beside the course, grandstands and buildings facing it, concrete barriers
-/// and tyre walls that follow it, and the gantry over the start line. Everything is a few flat-shaded shapes
+/// and tyre walls that follow it, rows of town buildings, street lamps, and the gantry over the start line. Everything is a few flat-shaded shapes
 /// with vertex colours; whatever a car could reach gets a box or trunk in the <see cref="PropSet"/>.
 /// </summary>
 public sealed partial class PropBuilder
@@ -39,6 +39,8 @@ public sealed partial class PropBuilder
         for (int i = 0; i < props.buildings.Count; i++) Building(props.buildings[i], i);
         for (int i = 0; i < props.barriers.Count; i++) Barrier(props.barriers[i], i);
         for (int i = 0; i < props.tyreWalls.Count; i++) TyreWall(props.tyreWalls[i], i);
+        for (int i = 0; i < props.city.Count; i++) City(props.city[i], i);
+        for (int i = 0; i < props.lamps.Count; i++) Lamps(props.lamps[i], i);
         if (_level.start is { gantry: true } start) Gantry(start);
         Trees(props.trees);
         return _set;

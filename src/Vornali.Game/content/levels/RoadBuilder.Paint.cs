@@ -20,7 +20,7 @@ public sealed partial class RoadBuilder
         GeometryBuffer b = _buffer;
         b.Clear();
         LineDescription lines = _road.lines;
-        for (int i = first + 1; i <= last; i++)
+        for (int i = first + 1; i <= last && lines.edges; i++)
         {
             CoursePoint p = _samples[i - 1], q = _samples[i];
             float outer = p.width * 0.5f - lines.edgeInset, inner = outer - lines.edgeWidth;
@@ -43,7 +43,7 @@ public sealed partial class RoadBuilder
         float period = lines.dashLength + lines.gapLength;
         float halfLine = lines.centreWidth * 0.5f;
         float startLine = _start is null ? float.NaN : _line.Wrap(_start.line);
-        for (float s = MathF.Ceiling(from / period) * period; s < to; s += period)
+        for (float s = MathF.Ceiling(from / period) * period; s < to && lines.centre; s += period)
         {
             float end = Math.Min(s + lines.dashLength, _line.length);
             if (end <= s) continue;

@@ -28,20 +28,55 @@ public sealed partial class RoadBuilder
     private readonly RoadDescription _road;
     private readonly StartDescription? _start;
     private readonly float _drop;
+    private readonly Color _skirt;
     private readonly GeometryBuffer _buffer = new(4096);
 
-    public RoadBuilder(CentreLine line, CoursePoint[] samples, RoadDescription road, StartDescription? start, float dropBelowRoad)
+    /// <summary>Surface section of each piece between two samples, -1 for the road's own surface.</summary>
+    private readonly int[] _pieceSection;
+
+    /// <summary>Carriageway and shoulder colours: the road's own at 0, then one pair per section.</summary>
+    private readonly Color[] _surfaceColors, _shoulderColors;
+
+    public RoadBuilder(CentreLine line, CoursePoint[] samples, RoadDescription road, StartDescription? start, float dropBelowRoad, Color? skirt = null)
     {
         _line = line;
         _samples = samples;
         _road = road;
         _start = start;
         _drop = dropBelowRoad;
+        _skirt = skirt ?? LevelColors.Earth;
+        _pieceSection = new int[Math.Max(0, samples.Length - 1)];
+        for (int i = 0; i < _pieceSection.Length; i++) _pieceSection[i] = SectionAt((samples[i].distance + samples[i + 1].distance) * 0.5f);
+        _surfaceColors = new Color[road.sections.Count + 1];
+        _shoulderColors = new Color[road.sections.Count + 1];
+        for (int k = 0; k <= road.sections.Count; k++)
+        {
+            string surface = k == 0 ? road.surface : road.sections[k - 1].surface;
+            string? color = k == 0 ? road.color : road.sections[k - 1].color;
+            _surfaceColors[k] = LevelColors.Parse(color, LevelSurfaces.RoadColorOf(surface));
+            _shoulderColors[k] = surface == "asphalt" && color is null ? LevelColors.Shoulder : Shade(_surfaceColors[k], -0.05f);
+        }
+    }
+
+    /// <summary>The last section that covers <paramref name="s"/> metres along the course, or -1.</summary>
+    private int SectionAt(float s)
+    {
+        for (int k = _road.sections.Count - 1; k >= 0; k--)
+        {
+            RoadSectionDescription section = _road.sections[k];
+            float from = _line.Wrap(section.from), to = _line.Wrap(section.to);
+            bool inside = _line.closed && to < from ? s >= from || s <= to : s >= from && s <= to;
+            if (inside) return k;
+        }
+        return -1;
     }
 
     public RoadGeometry Build()
     {
-        Mesh collider = BuildCollider();
+        Mesh? collider = BuildCollider(-1);
+        var sections = new List<(int section, Mesh collider)>();
+        for (int k = 0; k < _road.sections.Count; k++)
+            if (BuildCollider(k) is { } mesh) sections.Add((k, mesh));
         var kerbRuns = new List<(float from, float to)>();
         KerbPlan.Find(_line, _road.kerbs, kerbRuns);
         var chunks = new List<RoadChunk>();
@@ -58,7 +93,7 @@ public sealed partial class RoadBuilder
             chunks.Add(new RoadChunk(from, to, surface, lines, kerbs));
             first = last;
         }
-        return new RoadGeometry(collider, chunks, kerbRuns);
+        return new RoadGeometry(collider, sections, chunks, kerbRuns);
     }
 
     /// <summary>Shoulder edge (left or right) and the skirt's outer foot for one sample.</summary>
@@ -76,48 +111,72 @@ public sealed partial class RoadBuilder
         outerRight.Y = footY;
     }
 
-    private Mesh BuildCollider()
+    /// <summary>The strip of the pieces in <paramref name="section"/> (-1: the road's own surface); null when it has none.</summary>
+    private Mesh? BuildCollider(int section)
     {
         GeometryBuffer b = _buffer;
         b.Clear();
-        for (int i = 0; i < _samples.Length; i++)
+        int previousRow = -1;
+        for (int i = 0; i < _pieceSection.Length; i++)
         {
-            CrossSection(_samples[i], out Vector3 ol, out Vector3 el, out Vector3 er, out Vector3 or);
-            b.Vertex(ol, Vector3.UnitY, Color.white);
-            b.Vertex(el, Vector3.UnitY, Color.white);
-            b.Vertex(er, Vector3.UnitY, Color.white);
-            b.Vertex(or, Vector3.UnitY, Color.white);
-            if (i == 0) continue;
-            int a = (i - 1) * 4, c = i * 4;
+            if (_pieceSection[i] != section) { previousRow = -1; continue; }
+            // Consecutive pieces share their rows of corners.
+            int a = previousRow >= 0 ? previousRow : ColliderRow(_samples[i]);
+            int c = ColliderRow(_samples[i + 1]);
             for (int k = 0; k < 3; k++) b.Quad(a + k, c + k, c + k + 1, a + k + 1);
+            previousRow = c;
         }
-        return b.ToColliderMesh("Road collider")!;
+        return b.ToColliderMesh(section < 0 ? "Road collider" : $"Road section {section:00} collider");
     }
 
+    private int ColliderRow(in CoursePoint p)
+    {
+        CrossSection(p, out Vector3 ol, out Vector3 el, out Vector3 er, out Vector3 or);
+        int first = _buffer.Vertex(ol, Vector3.UnitY, Color.white);
+        _buffer.Vertex(el, Vector3.UnitY, Color.white);
+        _buffer.Vertex(er, Vector3.UnitY, Color.white);
+        _buffer.Vertex(or, Vector3.UnitY, Color.white);
+        return first;
+    }
+
+    /// <summary>
+    /// The drawn strip; where the surface changes at a sample, its row of corners is drawn twice, once in each
+    /// colour, so sections have crisp ends.
+    /// </summary>
     private Mesh BuildSurface(int first, int last, int chunk)
     {
         GeometryBuffer b = _buffer;
         b.Clear();
-        for (int i = first; i <= last; i++)
+        int previousRow = -1;
+        for (int i = first; i < last; i++)
         {
-            CoursePoint p = _samples[i];
-            CrossSection(p, out Vector3 ol, out Vector3 el, out Vector3 er, out Vector3 or);
-            Vector3 nl = Vector3.Normalize(Vector3.Cross(p.forward, el - ol));
-            Vector3 nr = Vector3.Normalize(Vector3.Cross(er - or, p.forward));
-            // Slow patches of lighter and darker asphalt so long straights do not look like one flat plane.
-            float wear = PerlinNoise.Sample(p.distance * 0.02f, 3.7f) * 0.16f - 0.08f;
-            Color asphalt = Shade(LevelColors.Asphalt, wear);
-            b.Vertex(ol, nl, LevelColors.Earth);
-            b.Vertex(el, nl, LevelColors.Shoulder);
-            b.Vertex(el, p.up, asphalt);
-            b.Vertex(er, p.up, asphalt);
-            b.Vertex(er, nr, LevelColors.Shoulder);
-            b.Vertex(or, nr, LevelColors.Earth);
-            if (i == first) continue;
-            int a = (i - 1 - first) * 6, c = (i - first) * 6;
+            int colour = _pieceSection[i] + 1;
+            bool sameAsBefore = i > first && _pieceSection[i - 1] == _pieceSection[i];
+            int a = sameAsBefore ? previousRow : SurfaceRow(_samples[i], colour);
+            int c = SurfaceRow(_samples[i + 1], colour);
             for (int k = 0; k < 6; k += 2) b.Quad(a + k, c + k, c + k + 1, a + k + 1);
+            previousRow = c;
         }
         return b.ToMesh($"Road {chunk:00}")!;
+    }
+
+    private int SurfaceRow(in CoursePoint p, int colour)
+    {
+        CrossSection(p, out Vector3 ol, out Vector3 el, out Vector3 er, out Vector3 or);
+        Vector3 nl = Vector3.Normalize(Vector3.Cross(p.forward, el - ol));
+        Vector3 nr = Vector3.Normalize(Vector3.Cross(er - or, p.forward));
+        // Slow patches of lighter and darker surface so long straights do not look like one flat plane.
+        float wear = PerlinNoise.Sample(p.distance * 0.02f, 3.7f) * 0.16f - 0.08f;
+        Color surface = Shade(_surfaceColors[colour], wear);
+        Color shoulder = _shoulderColors[colour];
+        GeometryBuffer b = _buffer;
+        int row = b.Vertex(ol, nl, _skirt);
+        b.Vertex(el, nl, shoulder);
+        b.Vertex(el, p.up, surface);
+        b.Vertex(er, p.up, surface);
+        b.Vertex(er, nr, shoulder);
+        b.Vertex(or, nr, _skirt);
+        return row;
     }
 
     private static Color Shade(Color c, float amount) => new(c.r + amount, c.g + amount, c.b + amount, c.a);

@@ -21,6 +21,12 @@ public sealed class RoadDescription
     /// <summary>Surface name of the road and its shoulders (see <see cref="LevelSurfaces"/>).</summary>
     public string surface { get; init; } = "asphalt";
 
+    /// <summary>"#RRGGBB" of the carriageway; null takes the surface's usual colour.</summary>
+    public string? color { get; init; }
+
+    /// <summary>Stretches of another surface, each with its own collider and marker.</summary>
+    public List<RoadSectionDescription> sections { get; init; } = new();
+
     public KerbDescription kerbs { get; init; } = new();
 
     public LineDescription lines { get; init; } = new();

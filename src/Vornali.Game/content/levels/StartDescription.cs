@@ -17,6 +17,9 @@ public sealed class StartDescription
     /// <summary>Metres each column sits off the centre line; the first slot is on the left.</summary>
     public float columnOffset { get; init; } = 3f;
 
+    /// <summary>Grid slot of the player's cars, 1 (the pole) to <see cref="slots"/>; a race may start the player at the back.</summary>
+    public int playerSlot { get; init; } = 1;
+
     /// <summary>Builds a gantry with lights over the start line.</summary>
     public bool gantry { get; init; } = true;
 }

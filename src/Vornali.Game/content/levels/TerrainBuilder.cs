@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Vornali.Engine.App;
+using Vornali.Engine.Rendering;
 
 namespace Torvel.Levels;
 
@@ -72,7 +73,10 @@ public sealed partial class TerrainBuilder
         foreach (RunOffDescription r in _runOffs)
             if (!layers.Contains(r.surface)) layers.Add(r.surface);
         var grid = new TerrainGrid(originX, originZ, side, cells + 1, alphaResolution, layers);
-        Shape(grid, meanY);
+        LevelSurfaces.GroundColors(_terrain, out Color light, out Color shade);
+        grid.groundLight = light;
+        grid.groundShade = shade;
+        Shape(grid, _terrain.baseHeight ?? meanY);
         foreach (RunOffDescription r in _runOffs) PaintRunOff(grid, r, layers.IndexOf(r.surface));
         return grid;
     }
@@ -94,7 +98,7 @@ public sealed partial class TerrainBuilder
                               + 0.1f * PerlinNoise.Sample(4.3f * u + 3f, 4.3f * v + 29f);
                 float border = MathF.Min(MathF.Min(x, grid.samples - 1 - x), MathF.Min(z, grid.samples - 1 - z)) * grid.cellSize;
                 float rim = Smooth(1f - border / rimWidth);
-                float natural = baseY + (hills - 0.5f) * _terrain.hillHeight + rim * _terrain.rimHeight;
+                float natural = baseY + (hills - 0.5f) * _terrain.hillHeight + rim * _terrain.rimHeight + Peaks(wx, wz);
                 grid.heights[z, x] = Flatten(wx, wz, natural, reach);
             }
         }
@@ -109,6 +113,19 @@ public sealed partial class TerrainBuilder
         float flat = _flatHalf[i] + (_flatHalf[i + 1] - _flatHalf[i]) * hit.t;
         float blend = Smooth((hit.distance - flat) / _terrain.blendWidth);
         return level + (natural - level) * blend;
+    }
+
+    /// <summary>Sum of the level's hills and hollows at (x, z): each eases from its height at the centre to nothing at its radius.</summary>
+    private float Peaks(float x, float z)
+    {
+        float sum = 0f;
+        foreach (PeakDescription peak in _terrain.peaks)
+        {
+            float dx = x - peak.x, dz = z - peak.z;
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            if (d < peak.radius) sum += peak.height * Smooth(1f - d / peak.radius);
+        }
+        return sum;
     }
 
     private static float Smooth(float t)

@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace Torvel.Levels;
 
 /// <summary>
@@ -34,4 +36,15 @@ public sealed class TerrainDescription
 
     /// <summary>Surface name of the unpainted ground.</summary>
     public string surface { get; init; } = "grass";
+
+    /// <summary>"#RRGGBB" of the unpainted ground, and the darker shade its patches vary toward; null takes the surface's.</summary>
+    public string? color { get; init; }
+
+    public string? shade { get; init; }
+
+    /// <summary>Metres of the rolling ground's middle height; null takes the course's mean height.</summary>
+    public float? baseHeight { get; init; }
+
+    /// <summary>Hills and hollows added to the rolling ground.</summary>
+    public List<PeakDescription> peaks { get; init; } = new();
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Vornali.Engine.Rendering;
 
 namespace Torvel.Levels;
 
@@ -48,6 +49,11 @@ public sealed class TerrainGrid
 
     /// <summary>Texture weights, [z, x, layer], each cell summing to 1.</summary>
     public float[,,] alpha { get; }
+
+    /// <summary>Colour of the unpainted ground and the darker shade its patches vary toward.</summary>
+    public Color groundLight { get; set; } = LevelColors.Grass;
+
+    public Color groundShade { get; set; } = LevelColors.GrassDark;
 
     public bool Contains(float x, float z) => x >= originX && z >= originZ && x <= originX + size && z <= originZ + size;
 

@@ -32,7 +32,11 @@ public static class TerrainMeshes
                 int x1 = Math.Min(x0 + TileCells, cells), z1 = Math.Min(z0 + TileCells, cells);
                 int columns = x1 - x0 + 1;
                 for (int z = z0; z <= z1; z++)
-                    for (int x = x0; x <= x1; x++) buffer.Vertex(Position(grid, x, z), Normal(grid, x, z), Colour(grid, x, z, layerColors));
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        Vector3 normal = Normal(grid, x, z);
+                        buffer.Vertex(Position(grid, x, z), normal, Colour(grid, x, z, layerColors, normal.Y));
+                    }
                 for (int z = 0; z < z1 - z0; z++)
                     for (int x = 0; x < x1 - x0; x++)
                     {
@@ -56,11 +60,15 @@ public static class TerrainMeshes
         return Vector3.Normalize(new Vector3(-dx, 2f * grid.cellSize, -dz));
     }
 
-    private static Color Colour(TerrainGrid grid, int x, int z, Color[] layerColors)
+    /// <summary>The ground's colour in patches, bare rock where it is steep, then the painted layers over it.</summary>
+    private static Color Colour(TerrainGrid grid, int x, int z, Color[] layerColors, float upright)
     {
         float wx = grid.originX + x * grid.cellSize, wz = grid.originZ + z * grid.cellSize;
         float patch = PerlinNoise.Sample(wx * 0.013f + 50f, wz * 0.013f + 50f);
-        Color c = Color.Lerp(LevelColors.GrassDark, LevelColors.Grass, patch * 1.4f - 0.2f);
+        Color c = Color.Lerp(grid.groundShade, grid.groundLight, patch * 1.4f - 0.2f);
+        // From about 35 degrees of slope on, bare rock shows through.
+        float rock = Math.Clamp((0.84f - upright) / 0.12f, 0f, 1f);
+        if (rock > 0f) c = Color.Lerp(c, LevelColors.Rock, rock);
         grid.AlphaCell(wx, wz, out int column, out int row);
         for (int l = 1; l < layerColors.Length; l++)
         {
@@ -70,15 +78,18 @@ public static class TerrainMeshes
         return c;
     }
 
-    /// <summary>A ribbon over one run-off, 2 m pieces along the course and about 2.5 m across, lying on the ground.</summary>
+    /// <summary>A ribbon over one run-off, lying on the ground.</summary>
     public static Mesh? BuildRunOff(RunOffDescription runOff, CentreLine line, float shoulder, TerrainGrid grid, GeometryBuffer buffer, string name)
     {
         buffer.Clear();
         float sign = runOff.side == "left" ? -1f : 1f;
         float from = line.Wrap(runOff.from), to = line.Wrap(runOff.to);
         if (line.closed && to < from) to += line.length;
-        int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / 2f));
-        int columns = Math.Max(1, (int)MathF.Ceiling(runOff.width / 2.5f));
+        // Pieces about 2 m along and 2.5 m across, coarser on a coarse ground grid: the ground under the ribbon is
+        // level, and a wide lake of ice needs no finer mesh than the terrain it lies on.
+        float along = MathF.Max(2f, grid.cellSize * 0.35f), across = MathF.Max(2.5f, grid.cellSize * 0.5f);
+        int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / along));
+        int columns = Math.Max(1, (int)MathF.Ceiling(runOff.width / across));
         Color baseColor = LevelSurfaces.ColorOf(runOff.surface);
         for (int i = 0; i <= rows; i++)
         {

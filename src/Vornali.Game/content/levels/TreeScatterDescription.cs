@@ -5,6 +5,9 @@ public sealed class TreeScatterDescription
 {
     public int count { get; init; }
 
+    /// <summary>"mixed" (conifers and broadleaves), "conifer", "broadleaf", "palm" or "cactus".</summary>
+    public string style { get; init; } = "mixed";
+
     public int seed { get; init; } = 1;
 
     /// <summary>Metres from the centre line, nearest and farthest.</summary>

@@ -1,0 +1,20 @@
+namespace Torvel.Levels;
+
+/// <summary>
+/// Balance of the path the computer drivers follow: the room they may use beside the driving line and the speed caps
+/// of its waypoints (see <see cref="AiBuilder.BuildPath"/>).
+/// </summary>
+public sealed class AiDescription
+{
+    /// <summary>Metres on each side of the driving line a driver may move to overtake.</summary>
+    public float overtakeZone { get; init; } = 3f;
+
+    /// <summary>Sideways pull, m/s², the speed caps in bends allow.</summary>
+    public float cornerAcceleration { get; init; } = 8f;
+
+    /// <summary>Deceleration, m/s², a driver is given to slow down for the next bend.</summary>
+    public float brakeDeceleration { get; init; } = 4f;
+
+    /// <summary>Upper bound of every speed cap, m/s.</summary>
+    public float maxSpeed { get; init; } = 150f;
+}

@@ -1,0 +1,36 @@
+using System.Collections.Generic;
+using Vornali.Engine.Physics;
+using Vornali.Engine.Scenes;
+
+namespace Torvel.Levels;
+
+/// <summary>
+/// Holds the level's computer cars back until the game controller has chosen the player's car (it takes every
+/// active car of the scene as a candidate), then lets them go on the first frame; afterwards points every pursuer
+/// at the player's car, again whenever the player switches cars.
+/// </summary>
+public sealed class OpponentStarter : Behaviour
+{
+    /// <summary>The drivers, on their cars' roots, which the level built inactive. Authored.</summary>
+    public List<BaseAIControl> Opponents = new();
+
+    private bool _released;
+    private CarController? _target;
+
+    protected override void Update()
+    {
+        if (!_released)
+        {
+            _released = true;
+            for (int i = 0; i < Opponents.Count; i++)
+                if (Opponents[i] != null) Opponents[i].gameObject.SetActive(true);
+        }
+        CarController? player = GameController.Instance?.PlayerCar1;
+        if (player == null) player = null;
+        if (ReferenceEquals(player, _target)) return;
+        _target = player;
+        Rigidbody? body = player?.GetComponent<Rigidbody>();
+        for (int i = 0; i < Opponents.Count; i++)
+            if (Opponents[i] is PursuitAIControl pursuer && pursuer != null) pursuer.TargetRB = body;
+    }
+}

@@ -1,0 +1,156 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Torvel;
+using Torvel.Levels;
+using Vornali.Engine.App;
+using Vornali.Engine.Physics;
+using Vornali.Engine.Rendering;
+using Vornali.Engine.Scenes;
+using Vornali.Tests.Engine;
+using Xunit;
+
+namespace Vornali.Tests.Levels;
+
+using Physics = Vornali.Engine.Physics.Physics;
+
+/// <summary>
+/// Every shipped level loaded as the game loads it (course, game controller, touch controls): it builds without an
+/// error, stays inside the drawing budget, starts every car on the road, and its computer cars drive off with
+/// their drivers while the player's car is the one the game controller chose.
+/// </summary>
+public sealed class ShippedLevelSceneTests : EngineFixture
+{
+    /// <summary>Triangles the level's own meshes may draw in all (cars apart).</summary>
+    public const int TriangleBudget = 60000;
+
+    private static Scene Load(int number)
+    {
+        GameContent.Register();
+        return SceneManager.LoadSceneNow(number);
+    }
+
+    /// <summary>
+    /// The road (or one of its surface sections) under a point, looking past cars and anything else in the way. The
+    /// all-hits query misses a ray exactly through a mesh edge (points placed at sample distances lie on one), so a
+    /// miss is tried again a millimetre aside.
+    /// </summary>
+    internal static bool RoadBelow(Vector3 point, out RaycastHit hit) => RoadAt(point, out hit) || RoadAt(point + new Vector3(0.0013f, 0f, 0.0007f), out hit);
+
+    private static bool RoadAt(Vector3 point, out RaycastHit hit)
+    {
+        foreach (RaycastHit h in Physics.RaycastAll(new Ray(point + Vector3.UnitY * 3f, -Vector3.UnitY), 6f))
+        {
+            if (!h.collider.gameObject.name.StartsWith(LevelSceneBuilder.RoadName, StringComparison.Ordinal)) continue;
+            hit = h;
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevel.Numbers), MemberType = typeof(ShippedLevel))]
+    public void BuildsCleanlyWithinTheTriangleBudgetAndStartsOnTheRoad(int number)
+    {
+        Scene scene = Load(number);
+        foreach (LogEntry entry in Log.Recent)
+            Assert.False(entry.Level == LogLevel.Error, $"level {number}: {entry.Text}");
+        Assert.True(Log.Contains($"Level {number} '"), $"level {number} was not built from its file");
+
+        int triangles = 0;
+        foreach (MeshFilter filter in scene.FindObjectsOfType<MeshFilter>(true))
+        {
+            if (filter.GetComponentInParent<VehicleController>(true) is not null || filter.sharedMesh is null) continue;
+            triangles += filter.sharedMesh.triangles.Length / 3;
+        }
+        Assert.InRange(triangles, 5000, TriangleBudget);
+
+        GameObject[] starts = GameObject.FindGameObjectsWithTag(LevelSceneBuilder.RespawnTag);
+        Assert.NotEmpty(starts);
+        foreach (GameObject start in starts)
+        {
+            Assert.True(RoadBelow(start.transform.position, out RaycastHit hit), $"level {number}: {start.name} is not over the road");
+            Assert.InRange(start.transform.position.Y - hit.point.Y, 0f, 0.1f);
+        }
+        LevelLayout layout = scene.FindObjectsOfType<LevelLayout>()[0];
+        Assert.NotNull(layout.Finish);
+        foreach (Transform coin in layout.Coins) Assert.True(RoadBelow(coin.position, out _), $"level {number}: {coin.name} is not on the road");
+        foreach (GameObject hazard in layout.Hazards)
+            Assert.True(hazard.GetComponent<Collider>() is not null || hazard.GetComponent<CarController>() is not null, $"level {number}: {hazard.name} has nothing to touch");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevel.Numbers), MemberType = typeof(ShippedLevel))]
+    public void EveryCarSettlesOnTheRoadAndTheComputerCarsDriveOffWithTheirDrivers(int number)
+    {
+        Scene scene = Load(number);
+        LevelDescription level = new ShippedLevel(number).level;
+        var starts = new Dictionary<CarController, Vector3>();
+        AdvanceWorld(0.2f);
+        CarController player = GameController.Instance!.PlayerCar1!;
+        Assert.NotNull(player);
+        BaseAIControl[] drivers = scene.FindObjectsOfType<BaseAIControl>();
+        Assert.Equal(level.opponents.Count, drivers.Length);
+        foreach (BaseAIControl driver in drivers)
+        {
+            Assert.NotSame(player, driver.Car);
+            Assert.Same(driver, driver.Car!.CarControl);
+            if (driver is PursuitAIControl pursuer) Assert.Same(player.GetComponent<Rigidbody>(), pursuer.TargetRB);
+            starts[driver.Car] = driver.Car.transform.position;
+        }
+        Assert.DoesNotContain(player, GameController.Instance.AllCars.FindAll(c => starts.ContainsKey(c)));
+
+        AdvanceWorld(6f);
+        foreach (CarController car in scene.FindObjectsOfType<CarController>())
+        {
+            Vector3 at = car.transform.position;
+            Assert.True(car.transform.up.Y > 0.8f, $"level {number}: {car.name} is not upright at {at}");
+            Assert.True(Physics.Raycast(at + Vector3.UnitY, -Vector3.UnitY, out RaycastHit ground, 4f), $"level {number}: {car.name} fell through at {at}");
+            if (starts.TryGetValue(car, out Vector3 from) && car.CarControl is not PursuitAIControl)
+                Assert.True(Vector3.Distance(from, at) > 30f, $"level {number}: {car.name} moved only {Vector3.Distance(from, at):0.0} m in 6 s");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevel.Numbers), MemberType = typeof(ShippedLevel))]
+    public void TheAutopilotDrivesTheCourseInTheSportsCarWithoutLeavingTheRoad(int number)
+    {
+        // The course alone: the computer cars go, so no bump puts the car off.
+        var shipped = new ShippedLevel(number);
+        LevelScene.Autopilot = true;
+        Vornali.Engine.Storage.Prefs.SetInt(GameController.CurrentCarKey, shipped.level.cars.IndexOf(FirstCar.TemplateName));
+        try
+        {
+            Scene scene = Load(number);
+            foreach (OpponentStarter starter in scene.FindObjectsOfType<OpponentStarter>())
+            {
+                foreach (BaseAIControl driver in starter.Opponents) SceneObject.DestroyImmediate(driver.gameObject);
+                starter.Opponents.Clear();
+            }
+            float travelled = 0f, last = float.NaN;
+            for (int k = 0; k < 60; k++)
+            {
+                AdvanceWorld(1f);
+                CarController car = GameController.Instance!.PlayerCar1!;
+                Assert.Equal(FirstCar.TemplateName, car.VehicleName);
+                Vector3 at = car.transform.position;
+                Assert.True(shipped.index.Nearest(at.X, at.Z, 300f, out CourseHit hit), $"level {number}: the car is lost at {at}");
+                float beyond = hit.distance - shipped.line.Evaluate(hit.along).width * 0.5f;
+                Assert.True(beyond < 2f, $"level {number}: after {k + 1} s the car is {beyond:0.0} m beyond the edge at {hit.along:0} m");
+                if (!float.IsNaN(last))
+                {
+                    float step = hit.along - last;
+                    if (shipped.line.closed && step < -shipped.line.length * 0.5f) step += shipped.line.length;
+                    travelled += step;
+                }
+                last = hit.along;
+            }
+            Assert.True(travelled > 600f, $"level {number}: the car got only {travelled:0} m along the course in a minute");
+        }
+        finally
+        {
+            LevelScene.Autopilot = false;
+        }
+    }
+}
