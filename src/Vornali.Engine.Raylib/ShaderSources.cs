@@ -126,9 +126,9 @@ internal static class ShaderSources
                 float shadow = ndl > 0.0 ? sunVisibility(n) : 1.0;
                 float gloss = surface.x;
                 vec3 h = normalize(l + v);
-                float spec = gloss * pow(max(dot(n, h), 0.0), mix(8.0, 160.0, gloss)) * step(0.0, ndl);
+                float highlight = gloss * pow(max(dot(n, h), 0.0), mix(8.0, 160.0, gloss)) * step(0.0, ndl);
                 vec3 lit = ambient + sunColor * ndl * shadow;
-                vec3 specular = sunColor * spec * shadow;
+                vec3 specular = sunColor * highlight * shadow;
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - vWorldPos;

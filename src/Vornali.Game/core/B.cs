@@ -18,5 +18,9 @@ public static class B
     public static ResourcesSettings ResourcesSettings => Settings!.ResourcesSettings!;
 
     /// <summary>Drops the cached settings so the next access reads the asset again (tests, a changed data folder).</summary>
-    internal static void Forget() => _Settings = null;
+    internal static void Forget()
+    {
+        Resources.UnloadAll();
+        _Settings = null;
+    }
 }
