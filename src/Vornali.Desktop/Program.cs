@@ -33,6 +33,7 @@ internal static class Program
     {
         Application.isMobilePlatform = options.Touch;
         Application.forceOffline = options.Offline;
+        Vornali.Engine.Services.AdsSdk.failLoads = options.AdsFail;
         if (options.DataDir is not null) Application.persistentDataPath = options.DataDir;
         Prefs.Open(Application.persistentDataPath);
     }

@@ -65,6 +65,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
             return false;
         }
         _open = true;
+        Vornali.Engine.Services.Clipboard.writer = RL.SetClipboardText;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         string gl = DisplayProbe.GlRendererName();

@@ -37,9 +37,8 @@ public class BodyDeformBench
         _host = new HeadlessHost(Vornali.Engine.Timing.Time.DefaultFixedDeltaTime);
         Template template = Templates.Find(TemplateName) ?? Templates.Register(TemplateName, () =>
         {
-            CarDescription description = FirstCar.Description();
-            GameObject root = CarTemplateBuilder.Build(description);
-            BodyDamageBuilder.AddTo(root, description);
+            GameObject root = CarTemplateBuilder.Build(FirstCar.Description());
+            BodyDamageBuilder.AddTo(root);
             return root;
         });
         GameObject car = SceneObject.Instantiate(template, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);

@@ -43,6 +43,16 @@ internal static class PhysicsScenes
         return collider;
     }
 
+    /// <summary>A static 0.4 m square post, 2 m tall, standing on <paramref name="foot"/>.</summary>
+    internal static BoxCollider Post(Vector3 foot)
+    {
+        var go = new GameObject("Post");
+        go.transform.position = foot + new Vector3(0f, 1f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.4f, 2f, 0.4f);
+        return box;
+    }
+
     /// <summary>The wheel-model check car (1200 kg, four wheels) with its origin at the centre of mass.</summary>
     internal static (Rigidbody body, RaycastWheel[] wheels) Car(Vector3 position)
     {

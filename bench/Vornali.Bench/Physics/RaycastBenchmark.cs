@@ -5,7 +5,7 @@ using PhysicsQueries = Vornali.Engine.Physics.Physics;
 
 namespace Vornali.Bench.Physics;
 
-/// <summary>Ray casts against the 20,000-triangle road: one nearest-hit ray, and an all-hits ray.</summary>
+/// <summary>Ray casts against the 20,000-triangle road: one nearest-hit ray, and all-hits rays with one and with several hits.</summary>
 [MemoryDiagnoser]
 public class RaycastBenchmark
 {
@@ -41,6 +41,28 @@ public class RaycastBenchmark
         Vector3 origin = _origins[_next++ & (Rays - 1)];
         return PhysicsQueries.RaycastNonAlloc(new Ray(origin, -Vector3.UnitY), _hits, 100f, PhysicsQueries.AllLayers);
     }
+
+    /// <summary>
+    /// The road with the check car on it and two posts behind it, for a chase-camera ray that starts inside the car.
+    /// </summary>
+    [GlobalSetup(Target = nameof(AllHitsFromInsideACar))]
+    public void SetupCar()
+    {
+        Setup();
+        PhysicsScenes.Car(new Vector3(0f, 0.5f, 0f));
+        PhysicsScenes.Post(new Vector3(0.3f, 0f, -5f));
+        PhysicsScenes.Post(new Vector3(0.3f, 0f, -8f));
+        for (int i = 0; i < 50; i++) _world.Step(0.02f);
+    }
+
+    /// <summary>
+    /// One `Physics.RaycastNonAlloc` from inside the car's chassis back over the posts to the road: four hits
+    /// (the chassis at distance 0 first), sorted by distance. It runs 0.3 m off the road's grid line x = 0, where
+    /// Jitter's strict triangle test would miss the road.
+    /// </summary>
+    [Benchmark]
+    public int AllHitsFromInsideACar() =>
+        PhysicsQueries.RaycastNonAlloc(new Ray(new Vector3(0.3f, 0.65f, 0f), new Vector3(0f, -0.05f, -1f)), _hits, 30f, PhysicsQueries.AllLayers);
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();

@@ -82,9 +82,11 @@ public sealed class EngineLoop
         {
             Time.inFixedTimeStep = true;
             Time.fixedTime += step;
+            // Fixed-step code reads the bodies' simulated poses; drawing gets the interpolated ones back below.
+            var scenes = SceneManager.LoadedScenes;
+            for (int i = 0; i < scenes.Count; i++) scenes[i].physicsIfAny?.ShowSimulatedPoses();
             Lifecycle.RunFixedUpdate();
             Scheduler.Resume(WaitKind.FixedStep);
-            var scenes = SceneManager.LoadedScenes;
             for (int i = 0; i < scenes.Count; i++) scenes[i].physicsIfAny?.Step(step);
             Time.inFixedTimeStep = false;
             _accumulator -= step;

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
@@ -12,7 +14,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> _beginCollide;
     private readonly Action<Arbiter> _endCollide;
-    private readonly Dictionary<ArbiterKey, Vector3> _approach = new();
+    private readonly Dictionary<ArbiterKey, Approach> _approach = new();
     private ArbiterEntry[] _entries = new ArbiterEntry[64];
     private int _entryCount;
     private RawPoint[] _points = new RawPoint[256];
@@ -35,6 +37,17 @@ public sealed partial class PhysicsWorld
     private const float TouchDistance = 0.01f;
 
     private enum ContactEvent { Enter, Stay, Exit }
+
+    /// <summary>
+    /// How an arbiter's bodies closed in before its pair touched: body 1's point velocity relative to body 2's at the
+    /// start of the step with the fastest closing along the normal (from 1 toward 2). Continuous collision slows a
+    /// fast body a step before its points touch, so the latest step alone under-reads the impact.
+    /// </summary>
+    private struct Approach
+    {
+        public Vector3 velocity;
+        public float closing;
+    }
 
     /// <summary>One arbiter (shape pair) of a step, canonical: collider a has the smaller id; vectors as b sees them.</summary>
     private struct ArbiterEntry
@@ -75,13 +88,14 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A new arbiter, before the solve: per-collider materials (the mean friction and the larger bounciness of its
     /// two colliders; the bodies already carry the bounciness, which Jitter reads earlier) and the approach
-    /// velocity (body 1 relative to body 2 at the first point), kept until the arbiter ends.
+    /// velocity at the first point, from the velocities the bodies entered the step with.
     /// </summary>
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
         ref ContactData.Contact first = ref data.Contact0;
-        _approach[data.Key] = PointVelocity(arbiter.Body1, first.RelativePosition1) - PointVelocity(arbiter.Body2, first.RelativePosition2);
+        Vector3 approach = StartPointVelocity(arbiter.Body1, first.RelativePosition1) - StartPointVelocity(arbiter.Body2, first.RelativePosition2);
+        _approach[data.Key] = new Approach { velocity = approach, closing = Vector3.Dot(approach, first.Normal) };
         Collider? c1 = ColliderOf(arbiter.Body1, data.Key.Key1);
         Collider? c2 = ColliderOf(arbiter.Body2, data.Key.Key2);
         if (c1 is null || c2 is null) return;
@@ -202,9 +216,9 @@ public sealed partial class PhysicsWorld
             };
         }
 
+        Vector3 relative = RelativeVelocity(ref data, body1, body2, valid | solved, touching, _pointCount > start);
         // Only speculative points: not touching yet.
         if (_pointCount == start) return;
-        if (!_approach.TryGetValue(data.Key, out Vector3 approach)) approach = Vector3.Zero;
         if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
         _entries[_entryCount++] = new ArbiterEntry
         {
@@ -216,9 +230,32 @@ public sealed partial class PhysicsWorld
             pointStart = start,
             pointCount = _pointCount - start,
             impulseOnB = swap ? -impulseOn2 : impulseOn2,
-            relativeVelocityOfA = swap ? -approach : approach,
+            relativeVelocityOfA = swap ? -relative : relative,
             quiet = !body1.IsActive && !body2.IsActive,
         };
+    }
+
+    /// <summary>
+    /// Body 1's velocity relative to body 2 at the arbiter's first point. A pair already touching reports how its
+    /// bodies move now; one not yet touching keeps its fastest approach, which a first touch reports and then
+    /// clears, so a touch after a separation measures its own.
+    /// </summary>
+    private Vector3 RelativeVelocity(ref ContactData data, JBody body1, JBody body2, uint slots, bool touching, bool touchesNow)
+    {
+        ref ContactData.Contact first = ref Slot(ref data, BitOperations.TrailingZeroCount(slots));
+        if (touching)
+        {
+            ref Approach stale = ref CollectionsMarshal.GetValueRefOrNullRef(_approach, data.Key);
+            if (!Unsafe.IsNullRef(ref stale)) stale.closing = float.NegativeInfinity;
+            return CurrentPointVelocity(body1, first.RelativePosition1) - CurrentPointVelocity(body2, first.RelativePosition2);
+        }
+        ref Approach approach = ref CollectionsMarshal.GetValueRefOrAddDefault(_approach, data.Key, out bool known);
+        Vector3 now = StartPointVelocity(body1, first.RelativePosition1) - StartPointVelocity(body2, first.RelativePosition2);
+        float closing = Vector3.Dot(now, first.Normal);
+        if (!known || closing > approach.closing) approach = new Approach { velocity = now, closing = closing };
+        Vector3 result = approach.velocity;
+        if (touchesNow) approach.closing = float.NegativeInfinity;
+        return result;
     }
 
     private bool WasTouching(ulong key)
@@ -246,14 +283,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Velocity of a body's point with the step's pending change (gravity) included, as the solver will see it.</summary>
-    private static Vector3 PointVelocity(JBody body, Vector3 offsetFromCom)
+    /// <summary>Velocity of a body's point as the body entered this step, before continuous collision and the solver.</summary>
+    private static Vector3 StartPointVelocity(JBody body, Vector3 offsetFromCom)
     {
-        ref RigidBodyData d = ref body.Data;
-        Vector3 v = (Vector3)d.Velocity + (Vector3)d.DeltaVelocity;
-        Vector3 w = (Vector3)d.AngularVelocity + (Vector3)d.DeltaAngularVelocity;
-        return v + Vector3.Cross(w, offsetFromCom);
+        if (body.Tag is Rigidbody rb && ReferenceEquals(rb.body, body))
+            return rb.stepStartVelocity + Vector3.Cross(rb.stepStartAngularVelocity, offsetFromCom);
+        return CurrentPointVelocity(body, offsetFromCom);
     }
+
+    /// <summary>Velocity of a body's point now, without the pending change Jitter holds for the next step.</summary>
+    private static Vector3 CurrentPointVelocity(JBody body, Vector3 offsetFromCom) =>
+        (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, offsetFromCom);
 
     private void BuildPairs()
     {

@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld
             }
             rb.prevPosition = rb.currPosition;
             rb.prevRotation = rb.currRotation;
+            ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
+            rb.stepStartVelocity = (Vector3)data.Velocity + (Vector3)data.DeltaVelocity;
+            rb.stepStartAngularVelocity = (Vector3)data.AngularVelocity + (Vector3)data.DeltaAngularVelocity;
         }
     }
 

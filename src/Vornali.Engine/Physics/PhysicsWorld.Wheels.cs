@@ -136,11 +136,12 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // Predicted velocity of the coming step: Jitter holds this step's gravity as a pending velocity change that it
-        // adds during the next step. Take it into the prediction and clear it, so the body leaves here at the solved
-        // velocity (and reads as such between steps).
+        // Predicted velocity of the coming step, gravity included. Jitter keeps the gravity it will add as a pending
+        // velocity change, worked out at the end of a step only for bodies awake in it (nothing for one that slept,
+        // which would make the first solve after waking lift the car by g·dt). The solve takes gravity itself and
+        // clears the pending change, so the body leaves here at the solved velocity and reads as such between steps.
         ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
-        Vector3 V = v + (Vector3)data.DeltaVelocity, W = w + (Vector3)data.DeltaAngularVelocity;
+        Vector3 V = v + (rb.useGravity ? (Vector3)_world.Gravity * dt : Vector3.Zero), W = w;
         for (int k = 0; k < wheels.Count; k++)
         {
             RaycastWheel wh = wheels[k];

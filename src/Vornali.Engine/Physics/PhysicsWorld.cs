@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Jitter2;
 using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
@@ -76,6 +77,28 @@ public sealed partial class PhysicsWorld : IDisposable
         DispatchContacts();
         DispatchTriggers();
         UpdateWheels(dt);
+    }
+
+    /// <summary>
+    /// Puts the bodies' own poses back on the transforms of interpolated bodies before fixed-step code runs, so
+    /// FixedUpdate and the step read where the bodies are, not the drawn pose up to a step behind. A transform
+    /// that code moved since the engine last wrote it is left alone: the step takes it as a teleport.
+    /// </summary>
+    internal void ShowSimulatedPoses()
+    {
+        if (_disposed) return;
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            Rigidbody rb = _writeOrder[i];
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate || rb.body is not { } body) continue;
+            if (rb.MovedByCode()) continue;
+            Quaternion q = body.Orientation;
+            Vector3 p = (Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, q);
+            Transform t = rb.transform;
+            if (p == t.position && q == t.rotation) continue;
+            t.SetPositionAndRotation(p, q);
+            rb.MarkWritten();
+        }
     }
 
     /// <summary>Places interpolated bodies' drawn transforms between the last two steps (alpha 0..1).</summary>

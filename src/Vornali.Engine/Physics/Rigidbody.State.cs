@@ -55,6 +55,11 @@ public sealed partial class Rigidbody
     internal bool moveTargetSet;
     internal Quaternion moveRotation = Quaternion.Identity;
     internal bool moveRotationSet;
+    /// <summary>
+    /// Velocities the body enters the current world step with (its pending gravity included), recorded before
+    /// continuous collision and the solver change them; contacts that begin in the step measure their approach from these.
+    /// </summary>
+    internal Vector3 stepStartVelocity, stepStartAngularVelocity;
     internal Vector3 prevPosition, currPosition;
     internal Quaternion prevRotation = Quaternion.Identity, currRotation = Quaternion.Identity;
 

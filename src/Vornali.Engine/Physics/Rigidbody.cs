@@ -147,7 +147,7 @@ public sealed partial class Rigidbody : Component
             body.Position = value + Vector3.Transform(_centerOfMass, (Quaternion)body.Orientation);
             moveTargetSet = false;
             transform.position = value;
-            MarkWritten();
+            SnapInterpolation(value, body.Orientation);
         }
     }
 
@@ -164,8 +164,16 @@ public sealed partial class Rigidbody : Component
             body.Position = origin + Vector3.Transform(_centerOfMass, q);
             moveRotationSet = false;
             transform.rotation = q;
-            MarkWritten();
+            SnapInterpolation(origin, q);
         }
+    }
+
+    /// <summary>After a jump set by code: the drawn pose starts there too, instead of sweeping from the old one.</summary>
+    private void SnapInterpolation(Vector3 origin, Quaternion rotation)
+    {
+        prevPosition = currPosition = origin;
+        prevRotation = currRotation = rotation;
+        MarkWritten();
     }
 
     public Vector3 velocity

@@ -11,9 +11,23 @@ internal static partial class BodyDamageBuilder
 {
     private static readonly string[] Panes = { "Windscreen", "RearWindow", "SideWindowL", "SideWindowR" };
     private static readonly string[] Lamps = { "HeadLampL", "HeadLampR", "TailLampL", "TailLampR" };
+
+    /// <summary>Lenses the bumpers carry: they break with the bumper's own hits and die when it comes loose.</summary>
+    private static readonly (string Bumper, string Lamp)[] BumperLamps =
+    {
+        ("BumperFront", "IndicatorFL"), ("BumperFront", "IndicatorFR"),
+        ("BumperRear", "IndicatorRL"), ("BumperRear", "IndicatorRR"), ("BumperRear", "ReverseLampL"), ("BumperRear", "ReverseLampR"),
+    };
     private static readonly Color GlassBreakColor = new(0.82f, 0.86f, 0.88f, 0.75f);
     private static readonly Color BrokenLensColor = new(0.12f, 0.1f, 0.1f);
     private static readonly Color ShardColor = new(0.8f, 0.9f, 0.95f, 0.9f);
+
+    /// <summary>
+    /// Health of a pane and of a lamp lens. A head or tail lamp sits about half a metre from the corners of its
+    /// bumper, where a wall meets the car: a straight hit of about 11 m/s there breaks it; a pane needs a harder or
+    /// nearer one.
+    /// </summary>
+    internal const float PaneHealth = 10f, LensHealth = 3f;
 
     private static AudioClip? _glassClip;
 
@@ -35,7 +49,8 @@ internal static partial class BodyDamageBuilder
         mesh.RecalculateBounds();
         Vector3 center = mesh.bounds.center;
         ParticleSystem shards = AddShards(t, center, center - t.InverseTransformPoint(parent.root.position + Vector3.UnitY));
-        GlassDO glass = t.gameObject.AddComponent<GlassDO>();
+        // One breakable component per part: one made before (a lamp of the effects builder) gets the damage tuning.
+        GlassDO glass = t.GetComponent<GlassDO>() ?? t.gameObject.AddComponent<GlassDO>();
         glass.Health = health;
         glass.BrokenGlassMaterial = Broken(renderer.sharedMaterial, brokenColor);
         glass.ShardsParticles = shards;

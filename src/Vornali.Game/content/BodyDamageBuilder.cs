@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Vornali.Engine.App;
 using Vornali.Engine.Physics;
@@ -17,7 +18,7 @@ internal static partial class BodyDamageBuilder
     /// <summary>"Ignore Raycast": wheels and cameras do not ride on or dodge debris lying in the road.</summary>
     private const int DebrisLayer = 2;
 
-    public static void AddTo(GameObject carRoot, CarDescription description)
+    public static void AddTo(GameObject carRoot)
     {
         Transform? body = carRoot.transform.Find("Body");
         if (body is null)
@@ -34,11 +35,13 @@ internal static partial class BodyDamageBuilder
         Transform? cabin = body.Find("Cabin");
         if (cabin is not null)
         {
-            foreach (string pane in Panes) AddGlass(cabin, pane, 10f, GlassBreakColor);
-            AddDashboard(cabin, description);
+            foreach (string pane in Panes) AddGlass(cabin, pane, PaneHealth, GlassBreakColor);
+            AddDashboard(cabin, body);
         }
         else Log.Warning($"[{carRoot.name}] BodyDamageBuilder: no \"Cabin\"; no glass or dashboard damage");
-        foreach (string lamp in Lamps) AddGlass(body, lamp, 5f, BrokenLensColor);
+        foreach (string lamp in Lamps) AddGlass(body, lamp, LensHealth, BrokenLensColor);
+        foreach ((string bumper, string lamp) in BumperLamps)
+            if (body.Find(bumper) is { } carrier) AddGlass(carrier, lamp, LensHealth, BrokenLensColor);
         AddController(carRoot, body);
     }
 
@@ -47,7 +50,9 @@ internal static partial class BodyDamageBuilder
         VehicleDamageController damage = carRoot.AddComponent<VehicleDamageController>();
         damage.DamageDistanceCurve = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         // Wheels bend through their own damage; the steering wheel and the needles turn and should not dent.
-        AddIgnored(damage, carRoot.transform.Find("WheelViews"));
+        Transform? wheels = carRoot.transform.Find("WheelViews");
+        if (wheels is null) Log.Warning($"[{carRoot.name}] BodyDamageBuilder: no \"WheelViews\"; nothing keeps the wheels out of the body's dents");
+        AddIgnored(damage, wheels);
         AddIgnored(damage, body.Find("SteeringWheel"));
         AddIgnored(damage, body.Find("Cabin")?.Find("Dashboard"));
     }
@@ -58,23 +63,45 @@ internal static partial class BodyDamageBuilder
     }
 
     /// <summary>
-    /// A flat panel along z that hangs from its front or its rear edge and swings up about x. Positive hinge angles
-    /// tip the +z side down, so each hinge's limits let the free edge rise 80° and sink half a degree.
+    /// A hood or boot lid that comes loose at one end and swings about x from the other: a panel lying along z
+    /// hangs from its front or rear edge, an upright tailgate from its top or bottom edge. Positive hinge angles tip
+    /// the +z side down, so each hinge's limits let the free edge swing out 80° and sink half a degree in.
     /// </summary>
     private static void AddHingedPanel(Transform body, string name, float mass, float looseForce, float breakForce)
     {
         if (!TryPanelBounds(body, name, out GameObject panel, out Bounds b)) return;
-        var atRear = Hinge(new Vector3(0f, 0f, b.min.Z), -80f, 0.5f);
-        var atFront = Hinge(new Vector3(0f, 0f, b.max.Z), -0.5f, 80f);
         DetachableObject part = AddPart(panel, b, mass, looseForce, breakForce);
-        part.Joints = new[] { atRear, atFront };
+        Mesh mesh = panel.GetComponent<MeshFilter>()!.sharedMesh!;
         float x = b.extents.X * 0.8f;
+        if (b.size.Y > b.size.Z)
+        {
+            part.Joints = new[] { Hinge(new Vector3(0f, b.max.Y, 0f), -0.5f, 80f), Hinge(new Vector3(0f, b.min.Y, 0f), -80f, 0.5f) };
+            part.DamageCheckPoints = new[]
+            {
+                b.center,
+                new Vector3(-x, b.max.Y, 0f), new Vector3(x, b.max.Y, 0f),
+                new Vector3(-x, b.min.Y, 0f), new Vector3(x, b.min.Y, 0f),
+            };
+            return;
+        }
+        // A sloping panel's edges lie at different heights: each hinge sits under its own edge.
+        float rear = EdgeBottom(mesh, b.min.Z), front = EdgeBottom(mesh, b.max.Z);
+        part.Joints = new[] { Hinge(new Vector3(0f, rear, b.min.Z), -80f, 0.5f), Hinge(new Vector3(0f, front, b.max.Z), -0.5f, 80f) };
         part.DamageCheckPoints = new[]
         {
             b.center,
-            new Vector3(-x, 0f, b.max.Z), new Vector3(x, 0f, b.max.Z),
-            new Vector3(-x, 0f, b.min.Z), new Vector3(x, 0f, b.min.Z),
+            new Vector3(-x, front, b.max.Z), new Vector3(x, front, b.max.Z),
+            new Vector3(-x, rear, b.min.Z), new Vector3(x, rear, b.min.Z),
         };
+    }
+
+    /// <summary>Height of the lowest vertex at lengthwise position <paramref name="z"/> of the panel's frame.</summary>
+    private static float EdgeBottom(Mesh mesh, float z)
+    {
+        float bottom = float.MaxValue;
+        foreach (Vector3 v in mesh.vertices)
+            if (MathF.Abs(v.Z - z) < 1e-4f && v.Y < bottom) bottom = v.Y;
+        return bottom == float.MaxValue ? 0f : bottom;
     }
 
     /// <summary>A bumper that comes loose at one end and droops from the other, about the car's length axis.</summary>
@@ -120,13 +147,17 @@ internal static partial class BodyDamageBuilder
         return true;
     }
 
-    // The part's box waits, disabled, for the part to come loose: attached, the chassis colliders carry the body.
+    // A part with a box of its own (a bumper, the car's end) keeps it. Any other part's box waits, disabled, for
+    // the part to come loose: attached, the chassis colliders carry the body.
     private static DetachableObject AddPart(GameObject go, Bounds b, float mass, float looseForce, float breakForce)
     {
-        BoxCollider box = go.AddComponent<BoxCollider>();
-        box.center = b.center;
-        box.size = Vector3.Max(b.size, new Vector3(0.06f));
-        box.enabled = false;
+        if (go.GetComponent<BoxCollider>() is null)
+        {
+            BoxCollider box = go.AddComponent<BoxCollider>();
+            box.center = b.center;
+            box.size = Vector3.Max(b.size, new Vector3(0.06f));
+            box.enabled = false;
+        }
         DetachableObject part = go.AddComponent<DetachableObject>();
         part.Mass = mass;
         part.AngularDrag = 0.5f;

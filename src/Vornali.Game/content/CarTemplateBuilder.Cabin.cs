@@ -9,10 +9,6 @@ namespace Torvel;
 internal static partial class CarTemplateBuilder
 {
     private static readonly Color GlassTint = new(0.2f, 0.28f, 0.36f, 0.72f);
-    private static readonly Color CrackedGlassTint = new(0.82f, 0.86f, 0.88f, 0.8f);
-
-    /// <summary>Health of a pane and of a lamp lens; a lens is the more fragile.</summary>
-    private const float GlassHealth = 40f, LensHealth = 25f;
 
     // The cabin is a frustum standing on the body's top: four glass panes on its sides and a painted roof on its top.
     private static void BuildCabin(Transform body, CarDescription d, in BodyLines lines)
@@ -58,14 +54,8 @@ internal static partial class CarTemplateBuilder
         Part(body, "MirrorR", MeshFactory.Box(mirrorSize, "MirrorR"), d.Paint, mirror);
     }
 
-    // Panes crack to a milky white when they break.
-    private static void Glass(Transform parent, string name, Mesh mesh)
-    {
-        GameObject pane = Part(parent, name, mesh, GlassTint, Vector3.Zero);
-        GlassDO glass = pane.AddComponent<GlassDO>();
-        glass.Health = GlassHealth;
-        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", CrackedGlassTint);
-    }
+    // A tinted pane; the body damage builder makes it breakable.
+    private static void Glass(Transform parent, string name, Mesh mesh) => Part(parent, name, mesh, GlassTint, Vector3.Zero);
 
     // Left-hand drive; the wheel's local z is the column, as the steering step turns it about -z.
     private static Transform BuildSteeringWheel(Transform body, CarDescription d, in BodyLines lines)

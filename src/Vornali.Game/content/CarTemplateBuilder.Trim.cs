@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Maths;
+using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 
@@ -12,16 +13,24 @@ internal static partial class CarTemplateBuilder
     private static readonly Color Pipe = new(0.3f, 0.3f, 0.32f);
     private static readonly Color HeadLampLens = new(1f, 0.97f, 0.85f);
     private static readonly Color TailLampLens = new(0.85f, 0.05f, 0.05f);
-    private static readonly Color BrokenLens = new(0.12f, 0.1f, 0.1f);
+    private static readonly Color IndicatorLens = new(1f, 0.55f, 0.05f);
+    private static readonly Color ReverseLens = new(0.95f, 0.95f, 0.95f);
 
-    private const float BumperDepth = 0.18f;
+    /// <summary>A bumper's depth, and how far its centre stands out of the body's end.</summary>
+    private const float BumperDepth = 0.18f, BumperOffset = 0.05f;
+
+    /// <summary>Lengthwise distance from the body's end to a bumper's inner face, where the chassis boxes stop.</summary>
+    private const float BumperInset = BumperDepth * 0.5f - BumperOffset;
 
     // Nose: bumper, grille and head lamps, set into the sloping face (a lamp standing proud of it would shade it);
     // the lamps stay clear above the bumper on a low wedge nose.
     private static void BuildFront(Transform body, CarDescription d, in BodyLines lines)
     {
         CarStyle style = d.Style;
-        float bumperTop = Bumper(body, "BumperFront", d, lines, lines.HalfLength);
+        Transform bumper = Bumper(body, "BumperFront", d, lines, lines.HalfLength);
+        BumperLamp(bumper, d, "IndicatorFL", IndicatorSize, IndicatorLens, -IndicatorX(d));
+        BumperLamp(bumper, d, "IndicatorFR", IndicatorSize, IndicatorLens, IndicatorX(d));
+        float bumperTop = bumper.localPosition.Y + style.BumperHeight * 0.5f;
         float noseTop = lines.TopAt(lines.TopFront);
         Vector3 lamp = style.HeadLampSize;
         float lampY = MathF.Max(noseTop - lamp.Y * 0.5f - 0.04f, bumperTop + lamp.Y * 0.5f + 0.01f);
@@ -40,12 +49,16 @@ internal static partial class CarTemplateBuilder
         }
     }
 
-    // Tail: bumper, tail lamps at the corners (on a dark panel if the style has one) and one or two exhaust pipes
-    // under the bumper.
+    // Tail: bumper with indicators and reverse lamps, tail lamps at the corners (on a dark panel if the style has
+    // one) and one or two exhaust pipes under the bumper.
     private static void BuildRear(Transform body, CarDescription d, in BodyLines lines)
     {
         CarStyle style = d.Style;
-        Bumper(body, "BumperRear", d, lines, -lines.HalfLength);
+        Transform bumper = Bumper(body, "BumperRear", d, lines, -lines.HalfLength);
+        BumperLamp(bumper, d, "IndicatorRL", IndicatorSize, IndicatorLens, -IndicatorX(d));
+        BumperLamp(bumper, d, "IndicatorRR", IndicatorSize, IndicatorLens, IndicatorX(d));
+        BumperLamp(bumper, d, "ReverseLampL", ReverseLampSize, ReverseLens, -ReverseLampX);
+        BumperLamp(bumper, d, "ReverseLampR", ReverseLampSize, ReverseLens, ReverseLampX);
         Vector3 lamp = style.TailLampSize;
         float lampY = lines.Top - lamp.Y * 0.5f - 0.05f;
         float lampX = d.BodySize.X * 0.5f - lamp.X * 0.5f - 0.06f;
@@ -67,25 +80,48 @@ internal static partial class CarTemplateBuilder
         Part(body, style.DualExhaust ? "ExhaustR" : "Exhaust", pipe, Pipe, new Vector3(pipeX, pipeY, pipeZ)).transform.localRotation = along;
     }
 
-    /// <summary>A bumper across the body's end at <paramref name="endZ"/>, standing out of it; returns its top's height.</summary>
-    private static float Bumper(Transform body, string name, CarDescription d, in BodyLines lines, float endZ)
+    /// <summary>
+    /// A bumper across the body's end at <paramref name="endZ"/>, standing out of it. Its box is the car's outermost
+    /// collider at that end (the chassis boxes stop at its inner face), so what the car runs into meets the bumper
+    /// and a bumper that comes loose leaves from where it stood, touching nothing.
+    /// </summary>
+    private static Transform Bumper(Transform body, string name, CarDescription d, in BodyLines lines, float endZ)
     {
         float height = d.Style.BumperHeight;
         var size = new Vector3(d.BodySize.X * 1.02f, height, BumperDepth);
         float y = lines.Floor + 0.03f + height * 0.5f;
-        Part(body, name, MeshFactory.Box(size, name), d.Style.BumperColor, new Vector3(0f, y, endZ + MathF.Sign(endZ) * 0.05f));
-        return y + height * 0.5f;
+        GameObject bumper = Part(body, name, MeshFactory.Box(size, name), d.Style.BumperColor, new Vector3(0f, y, endZ + MathF.Sign(endZ) * BumperOffset));
+        bumper.AddComponent<BoxCollider>().size = size;
+        return bumper.transform;
     }
 
+    private static readonly Vector3 IndicatorSize = new(0.16f, 0.06f, 0.03f), ReverseLampSize = new(0.14f, 0.06f, 0.03f);
+
+    /// <summary>Distance of a reverse lamp's centre from the car's centre line, m.</summary>
+    private const float ReverseLampX = 0.25f;
+
+    /// <summary>Distance of an indicator's centre from the car's centre line: near the bumper's end, m.</summary>
+    private static float IndicatorX(CarDescription d) => d.BodySize.X * 0.51f - IndicatorSize.X * 0.5f - 0.06f;
+
+    /// <summary>
+    /// A lens standing 1 cm out of the bumper's outer face, carried by the bumper, <paramref name="x"/> from the
+    /// centre line. That face is upright on every body, so the lens sits flush whatever the nose or tail.
+    /// </summary>
+    private static void BumperLamp(Transform bumper, CarDescription d, string name, Vector3 size, Color lens, float x)
+    {
+        float outward = bumper.localPosition.Z > 0f ? 1f : -1f;
+        Vector3 lensSize = size with { Y = MathF.Min(size.Y, d.Style.BumperHeight * 0.5f) };
+        var position = new Vector3(x, 0f, outward * ((BumperDepth - lensSize.Z) * 0.5f + 0.01f));
+        Lamp(bumper, name, MeshFactory.Box(lensSize, name), lens, position, Quaternion.Identity);
+    }
+
+    // A glowing lens; the body damage builder makes it breakable, the effects builder makes it a lamp.
     private static void Lamp(Transform parent, string name, Mesh mesh, Color lens, Vector3 position, Quaternion rotation)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;
         go.transform.localRotation = rotation;
         ContentVisuals.ShowLamp(go, mesh, lens);
-        GlassDO glass = go.AddComponent<GlassDO>();
-        glass.Health = LensHealth;
-        glass.BrokenGlassMaterial = ContentVisuals.FlatMaterial(name + "Broken", BrokenLens);
     }
 
     // A rear wing on two struts standing at the given point of the boot lid, carried by the lid so it goes with it.

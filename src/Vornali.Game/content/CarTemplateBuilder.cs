@@ -19,7 +19,16 @@ internal static partial class CarTemplateBuilder
     public static Template Register(Func<CarDescription> describe)
     {
         string name = describe().Name;
-        return Templates.Register(name, () => Build(describe()));
+        return Templates.Register(name, () => BuildComplete(describe()));
+    }
+
+    /// <summary>A whole car as the game drives it: body and wheels, then body damage, sound, effects and lamps.</summary>
+    public static GameObject BuildComplete(CarDescription d)
+    {
+        GameObject car = Build(d);
+        BodyDamageBuilder.AddTo(car);
+        VehicleFxBuilder.AddTo(car, d);
+        return car;
     }
 
     public static GameObject Build(CarDescription d)
@@ -66,15 +75,17 @@ internal static partial class CarTemplateBuilder
     }
 
     // The lower box stays inside the track so a wheel that comes off does not start inside the chassis; the end
-    // boxes follow the body's top down a wedge nose.
+    // boxes follow the body's top down a wedge nose. All stop at the bumpers' inner faces: the bumpers carry the
+    // ends (see Bumper).
     private static void AddChassisColliders(GameObject root, CarDescription d)
     {
         var lines = new BodyLines(d);
         float floor = d.BodyClearance;
         float innerWidth = MathF.Min(d.Track, d.RearTrack) - MathF.Max(d.WheelWidth, d.RearWheelWidth) - 0.1f;
         float wheelSpan = d.Wheelbase + 2f * d.WheelRadius + 0.1f;
-        AddBox(root, "ChassisCollider", new Vector3(0f, floor + d.BodySize.Y * 0.5f, 0f), new Vector3(innerWidth, d.BodySize.Y, d.BodySize.Z));
-        float endLength = (d.BodySize.Z - wheelSpan) * 0.5f;
+        float length = d.BodySize.Z - 2f * BumperInset;
+        AddBox(root, "ChassisCollider", new Vector3(0f, floor + d.BodySize.Y * 0.5f, 0f), new Vector3(innerWidth, d.BodySize.Y, length));
+        float endLength = (length - wheelSpan) * 0.5f;
         if (endLength > 0.05f)
         {
             float endZ = (wheelSpan + endLength) * 0.5f;

@@ -15,7 +15,7 @@ public static class GameContent
     public static void Register()
     {
         RegisterSettingTemplates();
-        var scenes = new List<SceneDefinition> { new("Garage", StartScreenScene.Build) };
+        var scenes = new List<SceneDefinition> { new("Garage", GarageScene.Build) };
         for (int level = 1; level <= LevelCount; level++)
         {
             int number = level;

@@ -14,7 +14,7 @@ namespace Torvel;
 /// </summary>
 public static partial class HudBuilder
 {
-    public const string CanvasName = "Dashboard";
+    public const string CanvasName = "GamePanelUI";
     public const int SortingOrder = 10;
 
     /// <summary>Needle angles at 0 and at maximum revolutions: a 270° sweep, clockwise, open at the bottom.</summary>

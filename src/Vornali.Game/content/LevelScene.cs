@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Torvel.Levels;
+using Vornali.Engine.Audio;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
@@ -8,25 +9,28 @@ using Vornali.Engine.UI;
 namespace Torvel;
 
 /// <summary>
-/// A playable level: the course from its file, then what every level holds to be driven: the game controller with
-/// its game-speed label, and the touch controls (hidden off mobile).
+/// A playable level: the course from its file, then what every level holds to be played: the game controller with
+/// its game-speed label, the touch controls (hidden off mobile), the level music, and the career parts (finish gate,
+/// level-end and game-over screens, coin counter, menu, loading screen).
 /// </summary>
 public static class LevelScene
 {
+    public const string MusicTag = "music";
+
     /// <summary>With --autopilot a course follower drives the player's car.</summary>
     public static bool Autopilot { get; set; }
 
     public static IEnumerable<float> Build(Scene scene, int levelNumber)
     {
-        foreach (float progress in LevelSceneBuilder.Build(scene, levelNumber)) yield return progress * 0.9f;
+        foreach (float progress in LevelSceneBuilder.Build(scene, levelNumber)) yield return progress * 0.85f;
         VehicleFxBuilder.DressSurfaces(scene);
-        AddPlay();
+        AddPlay(scene, levelNumber);
         yield return 1f;
     }
 
-    private static void AddPlay()
+    private static void AddPlay(Scene scene, int levelNumber)
     {
-        MobileUiBuilder.Build();
+        MobileUI controls = MobileUiBuilder.Build();
         Canvas canvas = UiFactory.Canvas("Game Canvas", sortingOrder: 5);
         RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(420f, 44f));
         Text label = UiFactory.Text(labelRect, "", 28, Color.white, bold: true);
@@ -34,5 +38,22 @@ public static class LevelScene
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
         controller.TimeScaleText = label;
         if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
+
+        GameObject music = Music();
+        // The scene is still being built, so it is searched directly rather than through the loaded scenes.
+        GameObject? finish = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.FinishName);
+        if (finish is not null) CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
+    }
+
+    private static GameObject Music()
+    {
+        var go = new GameObject("Music") { tag = MusicTag };
+        AudioSource source = go.AddComponent<AudioSource>();
+        source.clip = SoundLibrary.Music;
+        source.loop = true;
+        source.volume = 0.35f;
+        source.spatialBlend = 0f;
+        source.playOnAwake = true;
+        return go;
     }
 }

@@ -18,7 +18,7 @@ internal static partial class VehicleFxBuilder
     private static readonly Quaternion Up = QuaternionMath.Euler(-90f, 0f, 0f);
     private static readonly Quaternion Back = QuaternionMath.Euler(0f, 180f, 0f);
 
-    private static void AddEffects(GameObject root, CarDescription d)
+    private static void AddEffects(GameObject root, CarDescription d, in CarPoints points)
     {
         GameObject fx = Child(root.transform, "Effects", Vector3.Zero);
         CarVFX vfx = fx.AddComponent<CarVFX>();
@@ -35,27 +35,12 @@ internal static partial class VehicleFxBuilder
             new() { Particles = dust, CollisionLayer = LayerMask.Everything, MinMagnitudeCollision = 0f, MaxMagnitudeCollision = SparkSpeed },
         };
 
-        GameObject exhaust = Child(fx.transform, "Exhaust", ExhaustPosition(d));
-        exhaust.transform.localRotation = Back;
-        ParticleSystem smoke = Emitter(exhaust.transform, "ExhaustSmoke", new Color(0.6f, 0.6f, 0.62f, 0.3f), 0.25f, 0.9f, 1.5f);
-        smoke.drag = 1.5f;
-        smoke.gravityModifier = -0.03f;
-        smoke.sizeOverLifetime = AnimationCurve.Linear(0f, 0.6f, 1f, 2.5f);
-        smoke.colorOverLifetime = Gradient.Between(Color.white, new Color(1f, 1f, 1f, 0f));
-        vfx.ExhaustParticles = new List<ParticleSystem> { smoke };
+        vfx.ExhaustParticles = new List<ParticleSystem>();
+        vfx.BackFireParticles = new List<ParticleSystem>();
+        vfx.BoostParticles = new List<ParticleSystem>();
+        for (int i = 0; i < points.Outlets.Length; i++) AddOutlet(vfx, fx.transform, points.Outlets[i], points.OutletNames[i]);
 
-        ParticleSystem flash = Emitter(exhaust.transform, "BackfireFlash", new Color(1f, 0.55f, 0.15f), 0.45f, 0.07f, 3f);
-        flash.material = Glow("BackfireFlash");
-        flash.shapeAngle = 10f;
-        vfx.BackFireParticles = new List<ParticleSystem> { flash };
-
-        ParticleSystem flame = Emitter(exhaust.transform, "BoostFlame", new Color(0.35f, 0.55f, 1f), 0.3f, 0.12f, 6f);
-        flame.material = Glow("BoostFlame");
-        flame.shapeAngle = 5f;
-        flame.sizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
-        vfx.BoostParticles = new List<ParticleSystem> { flame };
-
-        GameObject hood = Child(fx.transform, "EngineSmoke", HoodPosition(d));
+        GameObject hood = Child(fx.transform, "EngineSmoke", points.HoodOverEngine);
         hood.transform.localRotation = Up;
         vfx.EngineHealth75Particles = Stream(hood.transform, "EngineSmokeLight", new Color(0.85f, 0.85f, 0.85f, 0.3f), 0.5f, 1.5f, 8f);
         vfx.EngineHealth50Particles = Stream(hood.transform, "EngineSmokeHeavy", new Color(0.18f, 0.18f, 0.18f, 0.6f), 0.8f, 2.2f, 20f);
@@ -63,6 +48,30 @@ internal static partial class VehicleFxBuilder
         fire.material = Glow("EngineFire");
         fire.gravityModifier = -0.3f;
         vfx.EngineHealth25Particles = fire;
+    }
+
+    // Smoke, backfire flashes and boost flames leave each pipe's outlet backward.
+    private static void AddOutlet(CarVFX vfx, Transform fx, Vector3 outlet, string name)
+    {
+        GameObject exhaust = Child(fx, name, outlet);
+        exhaust.transform.localRotation = Back;
+        ParticleSystem smoke = Emitter(exhaust.transform, "ExhaustSmoke", new Color(0.6f, 0.6f, 0.62f, 0.3f), 0.25f, 0.9f, 1.5f);
+        smoke.drag = 1.5f;
+        smoke.gravityModifier = -0.03f;
+        smoke.sizeOverLifetime = AnimationCurve.Linear(0f, 0.6f, 1f, 2.5f);
+        smoke.colorOverLifetime = Gradient.Between(Color.white, new Color(1f, 1f, 1f, 0f));
+        vfx.ExhaustParticles.Add(smoke);
+
+        ParticleSystem flash = Emitter(exhaust.transform, "BackfireFlash", new Color(1f, 0.55f, 0.15f), 0.45f, 0.07f, 3f);
+        flash.material = Glow("BackfireFlash");
+        flash.shapeAngle = 10f;
+        vfx.BackFireParticles.Add(flash);
+
+        ParticleSystem flame = Emitter(exhaust.transform, "BoostFlame", new Color(0.35f, 0.55f, 1f), 0.3f, 0.12f, 6f);
+        flame.material = Glow("BoostFlame");
+        flame.shapeAngle = 5f;
+        flame.sizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.3f);
+        vfx.BoostParticles.Add(flame);
     }
 
     // The ribbon's object points up, so a mark aligned to its +z lies flat on the road.

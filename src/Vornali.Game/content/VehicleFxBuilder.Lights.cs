@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vornali.Engine.App;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
@@ -13,44 +14,55 @@ internal static partial class VehicleFxBuilder
     private static readonly Color ReverseLens = new(0.95f, 0.95f, 0.95f);
     private static readonly Color BrokenLens = new(0.12f, 0.1f, 0.1f);
 
-    /// <summary>Health of the lenses added here, as fragile as the car's own lamp lenses.</summary>
-    private const float LensHealth = 25f;
-
-    // The car's head and tail lamps become headlights and brake lights; indicators and reverse lamps are added.
-    private static void AddLights(GameObject root, CarDescription d)
+    // The car's lenses become its lamps: head lamps with beams, tail lamps as brake lights, the bumpers' indicators
+    // and reverse lamps. One point light glows behind each of the brake and reverse pairs.
+    private static void AddLights(GameObject root)
     {
-        Transform body = Find(root.transform, "Body") ?? root.transform;
-        float halfLength = d.BodySize.Z * 0.5f, top = d.BodyClearance + d.BodySize.Y;
-
+        Transform? body = Find(root.transform, "Body");
+        if (body is null)
+        {
+            Log.Warning($"[{root.name}] VehicleFxBuilder: no \"Body\" below the car; it gets no lamps");
+            return;
+        }
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "L" : "R";
-            if (Find(body, "HeadLamp" + s) is { } head)
+            if (Lens(body, "HeadLamp" + s) is { } head)
             {
                 LightObject lamp = Convert(head.gameObject, CarLightType.Main, HeadLens, 1.4f);
                 lamp.IsSoftSwitch = true;
                 lamp.Intensity = 1.2f;
                 lamp.LightGO = HeadBeam(head);
             }
-            if (Find(body, "TailLamp" + s) is { } tail)
+            if (Lens(body, "TailLamp" + s) is { } tail)
             {
                 LightObject lamp = Convert(tail.gameObject, CarLightType.Brake, BrakeLens, 1.6f);
                 if (side < 0) lamp.LightGO = LampGlow(tail, new Vector3(-tail.localPosition.X, 0f, -0.2f), new Color(1f, 0.1f, 0.05f), 1.5f, 5f);
             }
-            var indicatorSize = new Vector3(0.16f, 0.06f, 0.05f);
-            float x = side * (d.BodySize.X * 0.5f - 0.18f), y = top - 0.24f;
             CarLightType turn = side < 0 ? CarLightType.TurnLeft : CarLightType.TurnRight;
-            NewLamp(body, "IndicatorF" + s, turn, indicatorSize, IndicatorLens, new Vector3(x, y, halfLength + 0.005f));
-            NewLamp(body, "IndicatorR" + s, turn, indicatorSize, IndicatorLens, new Vector3(x, y, -halfLength - 0.005f));
-
-            LightObject reverse = NewLamp(body, "ReverseLamp" + s, CarLightType.Reverse, new Vector3(0.14f, 0.08f, 0.05f), ReverseLens,
-                new Vector3(side * 0.25f, top - 0.12f, -halfLength - 0.005f));
-            if (side < 0) reverse.LightGO = LampGlow(reverse.transform, new Vector3(0.25f, 0f, -0.2f), new Color(0.95f, 0.95f, 1f), 1.2f, 6f);
+            if (Lens(body, "IndicatorF" + s) is { } front) Convert(front.gameObject, turn, IndicatorLens, 1.6f);
+            if (Lens(body, "IndicatorR" + s) is { } rear) Convert(rear.gameObject, turn, IndicatorLens, 1.6f);
+            if (Lens(body, "ReverseLamp" + s) is { } back)
+            {
+                LightObject lamp = Convert(back.gameObject, CarLightType.Reverse, ReverseLens, 1.6f);
+                if (side < 0) lamp.LightGO = LampGlow(back, new Vector3(-back.localPosition.X, 0f, -0.2f), new Color(0.95f, 0.95f, 1f), 1.2f, 6f);
+            }
         }
         root.AddComponent<CarLighting>();
     }
 
-    /// <summary>Replaces a lamp's plain lens with a lamp of the group, keeping its health and broken look.</summary>
+    /// <summary>The lens named <paramref name="name"/> below the body; a missing one is logged, the car goes without that lamp.</summary>
+    private static Transform? Lens(Transform body, string name)
+    {
+        Transform? lens = Find(body, name);
+        if (lens is null) Log.Warning($"[{body.root.name}] VehicleFxBuilder: no \"{name}\" below the body; that lamp is left out");
+        return lens;
+    }
+
+    /// <summary>
+    /// Replaces a lamp's breakable lens (from the body damage builder) with a lamp of the group, keeping its health,
+    /// broken look, shards and sound; a lens nothing made breakable gets a lens's health and a dark broken look.
+    /// </summary>
     private static LightObject Convert(GameObject go, CarLightType type, Color lens, float glow)
     {
         GlassDO? glass = go.GetComponent<GlassDO>();
@@ -60,11 +72,13 @@ internal static partial class VehicleFxBuilder
             lamp.Health = glass.Health;
             lamp.BrokenGlassMaterial = glass.BrokenGlassMaterial;
             lamp.GlassMaterialIndex = glass.GlassMaterialIndex;
+            lamp.ShardsParticles = glass.ShardsParticles;
+            lamp.DestroyClip = glass.DestroyClip;
             SceneObject.DestroyImmediate(glass);
         }
         else
         {
-            lamp.Health = LensHealth;
+            lamp.Health = BodyDamageBuilder.LensHealth;
             lamp.BrokenGlassMaterial = ContentVisuals.FlatMaterial(go.name + "Broken", BrokenLens);
         }
         Renderer? renderer = go.GetComponent<Renderer>();
@@ -74,13 +88,6 @@ internal static partial class VehicleFxBuilder
         lamp.CarLightType = type;
         lamp.OnLightMaterial = on;
         return lamp;
-    }
-
-    private static LightObject NewLamp(Transform parent, string name, CarLightType type, Vector3 size, Color lens, Vector3 position)
-    {
-        GameObject go = Child(parent, name, position);
-        ContentVisuals.Show(go, MeshFactory.Box(size, name), lens);
-        return Convert(go, type, lens, 1.6f);
     }
 
     // A spot ahead of the lamp, tipped 4° down onto the road.

@@ -10,18 +10,18 @@ internal static partial class VehicleFxBuilder
     /// <summary>Impact speed bands, m/s: a knock below the first, a hit up to the second, a crash beyond.</summary>
     private const float KnockSpeed = 4f, CrashSpeed = 12f;
 
-    private static void AddSound(GameObject root, CarDescription d)
+    private static void AddSound(GameObject root, in CarPoints points)
     {
         GameObject sound = Child(root.transform, "Sound", Vector3.Zero);
         CarSFX sfx = sound.AddComponent<CarSFX>();
 
-        sfx.EngineSource = Source(Child(sound.transform, "Engine", HoodPosition(d)), SoundLibrary.EngineOffLoad, 0.55f, loop: true, play: true);
+        sfx.EngineSource = Source(Child(sound.transform, "Engine", points.Engine), SoundLibrary.EngineOffLoad, 0.55f, loop: true, play: true);
         EngineLoadLayer layer = sound.AddComponent<EngineLoadLayer>();
         layer.CarSound = sfx;
-        layer.LoadSource = Source(Child(sound.transform, "EngineLoad", HoodPosition(d)), SoundLibrary.EngineOnLoad, 0f, loop: true, play: true);
-        sfx.TurboSource = Source(Child(sound.transform, "Turbo", HoodPosition(d)), SoundLibrary.TurboWhine, 0f, loop: true, play: true);
-        sfx.BoostSource = Source(Child(sound.transform, "Boost", ExhaustPosition(d)), SoundLibrary.Boost, 0.6f, loop: true, play: false);
-        sfx.OtherEffectsSource = Source(Child(sound.transform, "OtherEffects", ExhaustPosition(d)), null, 1f, loop: false, play: false);
+        layer.LoadSource = Source(Child(sound.transform, "EngineLoad", points.Engine), SoundLibrary.EngineOnLoad, 0f, loop: true, play: true);
+        sfx.TurboSource = Source(Child(sound.transform, "Turbo", points.Engine), SoundLibrary.TurboWhine, 0f, loop: true, play: true);
+        sfx.BoostSource = Source(Child(sound.transform, "Boost", points.Outlets[0]), SoundLibrary.Boost, 0.6f, loop: true, play: false);
+        sfx.OtherEffectsSource = Source(Child(sound.transform, "OtherEffects", points.Outlets[0]), null, 1f, loop: false, play: false);
         sfx.TurboBlowOffClip = SoundLibrary.BlowOff;
         sfx.BackFireClips = new List<AudioClip>(SoundLibrary.Backfires);
 

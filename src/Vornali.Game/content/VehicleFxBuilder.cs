@@ -10,21 +10,14 @@ namespace Torvel;
 /// </summary>
 internal static partial class VehicleFxBuilder
 {
-    /// <summary>Sound, effects and lighting for the car under <paramref name="carRoot"/>, laid out from its description.</summary>
+    /// <summary>Sound, effects and lighting for the car under <paramref name="carRoot"/>, placed on the parts of its body.</summary>
     public static void AddTo(GameObject carRoot, CarDescription description)
     {
-        AddSound(carRoot, description);
-        AddEffects(carRoot, description);
-        AddLights(carRoot, description);
+        var points = CarPoints.Of(carRoot, description);
+        AddSound(carRoot, points);
+        AddEffects(carRoot, description, points);
+        AddLights(carRoot);
     }
-
-    /// <summary>Exhaust outlet in the car's local frame: right of centre, below the rear bumper's top.</summary>
-    private static Vector3 ExhaustPosition(CarDescription d) =>
-        new(d.Track * 0.28f, d.BodyClearance + 0.08f, -d.BodySize.Z * 0.5f - 0.15f);
-
-    /// <summary>Over the engine, on the hood.</summary>
-    private static Vector3 HoodPosition(CarDescription d) =>
-        new(0f, d.BodyClearance + d.BodySize.Y + 0.05f, d.BodySize.Z * 0.32f);
 
     private static GameObject Child(Transform parent, string name, Vector3 localPosition)
     {

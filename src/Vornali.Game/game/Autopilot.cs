@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Maths;
+using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
 
 namespace Torvel;
@@ -15,7 +16,7 @@ public sealed class Autopilot : Behaviour, ICarControl
     public Vector3[] Waypoints = Array.Empty<Vector3>();
 
     /// <summary>Speed on a straight and the least speed in the tightest bend, m/s.</summary>
-    public float MaxSpeed = 42f;
+    public float MaxSpeed = 38f;
     public float MinSpeed = 11f;
 
     /// <summary>Speed cap at each waypoint, m/s, from the course (its bends and surfaces); empty for none. Authored.</summary>
@@ -30,8 +31,19 @@ public sealed class Autopilot : Behaviour, ICarControl
     /// <summary>Steering angle in degrees that asks for full lock.</summary>
     public float FullLockAngle = 30f;
 
+    /// <summary>Cornering grip and braking the speed plan counts on, m/s².</summary>
+    public float LateralGrip = 6f;
+    public float Deceleration = 6f;
+
+    /// <summary>How far ahead the speed plan looks for bends, metres.</summary>
+    public float LookAheadDistance = 140f;
+
     private CarController? _car;
     private int _nearest;
+    private float _stuckTime;
+    private float _reverseTimer;
+    private int _recoveries;
+    private int _progressIndex = -1;
 
     public float Acceleration { get; private set; }
     public float BrakeReverse { get; private set; }
@@ -63,11 +75,14 @@ public sealed class Autopilot : Behaviour, ICarControl
         float angle = MathF.Atan2(local.X, MathF.Max(0.1f, local.Z)) * Mathf.Rad2Deg;
         Horizontal = Math.Clamp(angle / FullLockAngle, -1f, 1f);
 
-        float wanted = WantedSpeed((int)(60f / spacing) + 1);
+        if (Recovering()) return;
+        float wanted = WantedSpeed(spacing);
         // The course's cap a little ahead, where the car will be by the time the pedals act.
         if (SpeedCaps.Length == Waypoints.Length) wanted = MathF.Min(wanted, SpeedCaps[(_nearest + 2) % Waypoints.Length] * CapShare);
         float gap = wanted - speed;
-        Acceleration = Math.Clamp(gap * 0.35f, 0f, 1f);
+        // Ease the throttle with the steering and lift off in a slide, so a loose rear-driven car does not spin.
+        float traction = speed > 5f && MathF.Abs(_car.VelocityAngle) > 8f ? 0f : 1f - 0.6f * MathF.Abs(Horizontal);
+        Acceleration = Math.Clamp(gap * 0.35f, 0f, 1f) * traction;
         BrakeReverse = gap < -2f ? Math.Clamp(-gap * 0.15f, 0f, 1f) : 0f;
     }
 
@@ -99,21 +114,68 @@ public sealed class Autopilot : Behaviour, ICarControl
         return bestIndex;
     }
 
-    /// <summary>Slower the more the course turns over the points ahead.</summary>
-    private float WantedSpeed(int span)
+    /// <summary>
+    /// The speed that still lets the car make every bend within reach: each bend ahead allows
+    /// sqrt(lateral grip × radius), and a bend d metres away allows that plus what braking can shed over d.
+    /// </summary>
+    private float WantedSpeed(float spacing)
     {
         int n = Waypoints.Length;
-        Vector3 a = Waypoints[_nearest], b = Waypoints[(_nearest + 1) % n];
-        Vector3 headingNow = VectorMath.SafeNormalize(b - a);
-        float sharpest = 0f;
-        for (int k = 4; k <= span; k += 4)
+        float wanted = MaxSpeed;
+        int reach = (int)(LookAheadDistance / spacing);
+        int arc = Math.Max(2, (int)(12f / spacing));
+        for (int k = 0; k <= reach; k += 2)
         {
-            Vector3 p = Waypoints[(_nearest + k) % n], q = Waypoints[(_nearest + k + 1) % n];
-            float turn = VectorMath.Angle(headingNow, q - p);
-            // A bend further away matters less: there is room to brake for it.
-            float weight = 1f - 0.5f * k / (float)span;
-            sharpest = MathF.Max(sharpest, turn * weight);
+            Vector3 a = Waypoints[(_nearest + k) % n], b = Waypoints[(_nearest + k + arc) % n], c = Waypoints[(_nearest + k + 2 * arc) % n];
+            float turn = VectorMath.Angle(b - a, c - b) * Mathf.Deg2Rad;
+            if (turn < 1e-3f) continue;
+            float radius = Vector3.Distance(a, c) / turn;
+            float bend = MathF.Max(MinSpeed, MathF.Sqrt(LateralGrip * radius));
+            float distance = k * spacing;
+            wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * distance));
         }
-        return Mathf.Lerp(MaxSpeed, MinSpeed, sharpest / 70f);
+        return wanted;
+    }
+
+    private void PutBackOnCourse()
+    {
+        Vector3 here = Waypoints[_nearest], next = Waypoints[(_nearest + 1) % Waypoints.Length];
+        Rigidbody body = _car!.RB;
+        body.velocity = Vector3.Zero;
+        body.angularVelocity = Vector3.Zero;
+        _car.transform.SetPositionAndRotation(here + Vector3.UnitY * 0.5f, QuaternionMath.LookRotation((next - here).ZeroHeight()));
+    }
+
+    /// <summary>Backs out with the wheel the other way when the car has stood still against something.</summary>
+    private bool Recovering()
+    {
+        if (_reverseTimer > 0f)
+        {
+            _reverseTimer -= Vornali.Engine.Timing.Time.fixedDeltaTime;
+            Acceleration = 0f;
+            BrakeReverse = 1f;
+            Horizontal = -Horizontal;
+            return true;
+        }
+        // Stuck is no headway along the course, whatever the wheels do: pinned against a wall they may still spin.
+        if (_nearest != _progressIndex)
+        {
+            _progressIndex = _nearest;
+            _stuckTime = 0f;
+            _recoveries = 0;
+            return false;
+        }
+        _stuckTime += Vornali.Engine.Timing.Time.fixedDeltaTime;
+        if (_stuckTime < 3f) return false;
+        _stuckTime = 0f;
+        // Backing out twice did not free it (pinned in a run-off, hung on a kerb, on its side): back onto the road.
+        if (++_recoveries > 2)
+        {
+            _recoveries = 0;
+            PutBackOnCourse();
+            return false;
+        }
+        _reverseTimer = 1.5f;
+        return true;
     }
 }

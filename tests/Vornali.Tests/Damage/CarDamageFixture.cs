@@ -15,9 +15,8 @@ public abstract class CarDamageFixture : VehicleFixture
 
     protected static Template DamageCarTemplate => Templates.Find(TemplateName) ?? Templates.Register(TemplateName, () =>
     {
-        CarDescription description = FirstCar.Description();
-        GameObject root = CarTemplateBuilder.Build(description);
-        BodyDamageBuilder.AddTo(root, description);
+        GameObject root = CarTemplateBuilder.Build(FirstCar.Description());
+        BodyDamageBuilder.AddTo(root);
         return root;
     });
 

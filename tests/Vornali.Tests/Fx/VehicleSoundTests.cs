@@ -129,6 +129,7 @@ public sealed class VehicleSoundTests : FxFixture
         {
             Frames(1);
             float e = Vornali.Engine.Timing.Time.time - reported;
+            Assert.True(car.CurrentSpeed > 3f, $"still rolling: {car.CurrentSpeed} m/s");
             Assert.Equal(Mathf.Clamp01(car.CurrentSpeed / 30f) * (1f - e / sfx.PlayFrictionTime), scrape.volume, 4);
         }
         Frames(6);
@@ -145,13 +146,18 @@ public sealed class VehicleSoundTests : FxFixture
 
     private static AudioClip Named(string name) => AudioClip.Create(name, 44100, 1, 44100);
 
-    /// <summary>A contact with a wall ahead of the car, as the physics reports it to the car's side.</summary>
+    /// <summary>
+    /// A contact with a wall ahead of the car, as the physics reports it to the car's side. The wall's box only
+    /// names the other collider: it is switched off, so a moving car does not really run into it.
+    /// </summary>
     private static Collision Contact(CarController car, Vector3 relativeVelocity, Vector3 normal)
     {
         var wall = new GameObject("Wall");
         wall.transform.position = car.transform.position + new Vector3(0f, 0.5f, 3f);
+        BoxCollider box = wall.AddComponent<BoxCollider>();
+        box.enabled = false;
         var collision = new Collision();
-        collision.Reset(wall.AddComponent<BoxCollider>());
+        collision.Reset(box);
         collision.relativeVelocity = relativeVelocity;
         collision.AddPoint(new ContactPoint { point = car.transform.position + new Vector3(0f, 0.5f, 2.2f), normal = normal });
         return collision;

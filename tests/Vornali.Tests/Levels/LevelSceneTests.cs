@@ -18,6 +18,9 @@ public sealed class LevelSceneTests : EngineFixture
 {
     private const string TestCarTemplate = "LevelTestCar";
 
+    /// <summary>The candidate cars as level 1's file lists them: the garage's cars in order.</summary>
+    private const string ShippedCars = "\"cars\": [ \"Hatchback\", \"MuscleCar\", \"FirstCar\" ]";
+
     private static Scene LoadLevelOne()
     {
         GameContent.Register();
@@ -33,6 +36,7 @@ public sealed class LevelSceneTests : EngineFixture
         try
         {
             string text = File.ReadAllText(LevelOne.PathOnDisk);
+            Assert.Contains(find, text);
             File.WriteAllText(Path.Combine(folder, "levels", "level01.json"), text.Replace(find, replace));
             Application.dataPath = folder;
             GameContent.Register();
@@ -133,25 +137,25 @@ public sealed class LevelSceneTests : EngineFixture
     public void CandidateCarsStandOnThePoleAndAnUnknownTemplateIsLoggedAndSkipped()
     {
         Templates.Register(TestCarTemplate, () => new GameObject(TestCarTemplate));
-        LoadEditedLevelOne("\"cars\": [ \"FirstCar\" ]", $"\"cars\": [ \"{TestCarTemplate}\", \"NoSuchCar\", \"{TestCarTemplate}\" ]");
+        LoadEditedLevelOne(ShippedCars, $"\"cars\": [ \"{TestCarTemplate}\", \"NoSuchCar\", \"{TestCarTemplate}\" ]");
         Assert.True(Log.Contains("'level01.json'", LogLevel.Error) && Log.Contains("'NoSuchCar'", LogLevel.Error), "the unknown template is not named");
         GameObject pole = GameObject.FindWithTag(LevelSceneBuilder.RespawnTag)!;
-        int cars = 0;
-        var roots = SceneManager.ActiveScene.GetRootGameObjects();
-        foreach (GameObject root in roots)
+        var cars = new System.Collections.Generic.List<string>();
+        foreach (GameObject root in SceneManager.ActiveScene.GetRootGameObjects())
         {
-            if (root.name != TestCarTemplate) continue;
-            cars++;
+            if (!root.CompareTag(LevelSceneBuilder.PlayerTag)) continue;
+            // Named by their place in the garage's list, which the level end relies on; the skipped one leaves a gap.
+            cars.Add(root.name);
             Assert.Equal(pole.transform.position, root.transform.position);
             Assert.Equal(pole.transform.rotation, root.transform.rotation);
         }
-        Assert.Equal(2, cars);
+        Assert.Equal(new[] { "Car_0", "Car_2" }, cars);
     }
 
     [Fact]
     public void ACarOnThePoleDrivesDownTheStartStraightOnTheRoad()
     {
-        LoadEditedLevelOne("\"cars\": [ \"FirstCar\" ]", $"\"cars\": [ \"{FirstCar.TemplateName}\" ]");
+        LoadEditedLevelOne(ShippedCars, $"\"cars\": [ \"{FirstCar.TemplateName}\" ]");
         CarController car = SceneManager.ActiveScene.FindObjectOfType<CarController>()!;
         Assert.NotNull(car);
         car.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);

@@ -160,6 +160,80 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(3f * 0.5f, physics, 2);
     }
 
+    /// <summary>Compares what fixed-step and frame code read from the transforms with the body's own pose.</summary>
+    private sealed class PoseProbe : Behaviour
+    {
+        public Rigidbody body = null!;
+        public Transform mount = null!;
+        public float fixedGap, fixedMountGap, fixedAngleGap, drawnLag;
+        public int fixedCalls;
+
+        protected internal override void FixedUpdate()
+        {
+            fixedCalls++;
+            fixedGap = MathF.Max(fixedGap, Vector3.Distance(transform.position, body.position));
+            Vector3 expectedMount = body.position + Vector3.Transform(mount.localPosition, body.rotation);
+            fixedMountGap = MathF.Max(fixedMountGap, Vector3.Distance(mount.position, expectedMount));
+            float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(transform.rotation, body.rotation)));
+            fixedAngleGap = MathF.Max(fixedAngleGap, 2f * MathF.Acos(dot));
+        }
+
+        protected internal override void Update() => drawnLag = MathF.Max(drawnLag, Vector3.Distance(transform.position, body.position));
+    }
+
+    [Fact]
+    public void FixedStepCodeReadsTheSimulatedPoseOfAnInterpolatedBody()
+    {
+        Host.RunFrames(0);
+        Rigidbody body = Box(new Vector3(0f, 5f, 0f), new Vector3(1.8f, 0.5f, 4f), 1200f, "Car");
+        body.useGravity = false;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+        var mount = new GameObject("CameraMount", body.transform);
+        mount.transform.localPosition = new Vector3(0f, 1f, -5f);
+        var probe = body.gameObject.AddComponent<PoseProbe>();
+        probe.body = body;
+        probe.mount = mount.transform;
+        body.velocity = new Vector3(0f, 0f, 36f);
+        body.angularVelocity = new Vector3(0f, 1f, 0f);
+        // 60 Hz frames against 50 Hz steps: most frames draw the body between two steps.
+        Host.RunFrames(60);
+        Assert.True(probe.fixedCalls >= 49);
+        Assert.True(probe.fixedGap < 1e-4f, $"FixedUpdate read a transform {probe.fixedGap} m off the body");
+        Assert.True(probe.fixedMountGap < 1e-4f, $"a child read {probe.fixedMountGap} m off the body's pose");
+        Assert.True(probe.fixedAngleGap < 1e-3f, $"FixedUpdate read a rotation {probe.fixedAngleGap} rad off the body");
+        // Frame code still sees the smooth drawn pose, which trails the body by up to a step.
+        Assert.InRange(probe.drawnLag, 0.2f, 36f * 0.02f + 0.01f);
+    }
+
+    [Theory]
+    [InlineData("body position")]
+    [InlineData("body rotation")]
+    [InlineData("transform")]
+    public void InterpolatedBodyMovedByCodeIsDrawnAtItsNewPoseWithoutSweeping(string how)
+    {
+        Host.RunFrames(0);
+        Rigidbody body = Sphere(Vector3.Zero, 0.5f);
+        body.useGravity = false;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+        body.velocity = new Vector3(3f, 0f, 0f);
+        Host.RunFrames(30);
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f);
+        switch (how)
+        {
+            case "body position": body.position = new Vector3(100f, 0f, 0f); break;
+            case "body rotation": body.rotation = turned; break;
+            default: body.transform.SetPositionAndRotation(new Vector3(100f, 0f, 0f), turned); break;
+        }
+        Vector3 expected = how == "body rotation" ? body.position : new Vector3(100f, 0f, 0f);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            Host.RunFrames(1);
+            Vector3 drawn = body.transform.position;
+            Assert.True(Vector3.Distance(drawn, expected) < 0.3f, $"frame {frame}: drawn at {drawn}, moved to {expected}");
+            if (how != "body position") Assert.True(MathF.Abs(Quaternion.Dot(body.transform.rotation, turned)) > 0.9999f, $"frame {frame}: drawn rotation {body.transform.rotation}");
+        }
+    }
+
     [Fact]
     public void NestedBodyIsNotDraggedByItsInterpolatedParent()
     {

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
@@ -39,6 +40,47 @@ public sealed class ContactTests : PhysicsFixture
         Steps(4);
         Assert.Equal(1, onUpper.Count("exit"));
         Assert.Equal(1, onLower.Count("exit"));
+    }
+
+    /// <summary>Keeps pushing its body along +z, as a throttle would.</summary>
+    private sealed class Pusher : Behaviour
+    {
+        public float force;
+
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 0f, force));
+    }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(12f)]
+    [InlineData(16f)]
+    [InlineData(20f)]
+    [InlineData(30f)]
+    [InlineData(45f)]
+    public void ImpactReadsTheApproachVelocityAndRestingAfterwardsReadsStill(float speed)
+    {
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 0f, 20.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10f, 3f, 1f);
+        var onWall = wall.AddComponent<ContactRecorder>();
+        // A car-sized body, 3.2 m from its nose to the wall face at the start of a step, fast enough at 16 m/s and
+        // over for continuous collision.
+        Rigidbody car = Box(new Vector3(0f, 0f, 15f), new Vector3(1.8f, 0.5f, 4f), 1200f, "Car");
+        car.useGravity = false;
+        car.velocity = new Vector3(0f, 0f, speed);
+        var onCar = car.gameObject.AddComponent<ContactRecorder>();
+        Seconds(1f);
+        // Then it is held against the wall (it may have drifted off after the impact and comes back slowly).
+        car.gameObject.AddComponent<Pusher>().force = 3000f;
+        Seconds(1.5f);
+
+        Vector3 impact = onCar.First("enter").relativeVelocity;
+        Assert.True(MathF.Abs(impact.Z + speed) < 0.02f * speed, $"impact at {speed} m/s read {impact} (other minus this)");
+        Assert.True(MathF.Abs(onWall.First("enter").relativeVelocity.Z - speed) < 0.02f * speed);
+        ContactRecorder.Entry last = onCar.entries[^1];
+        Assert.Equal("stay", last.kind);
+        Assert.True(last.relativeVelocity.Length() < 0.05f, $"resting against the wall read {last.relativeVelocity}");
+        Assert.True(onWall.entries[^1].relativeVelocity.Length() < 0.05f);
     }
 
     [Fact]

@@ -174,6 +174,30 @@ public sealed class WheelTests : PhysicsFixture
     }
 
     [Fact]
+    public void ParkedCarReadsStillAndStaysPutWhenWokenFromSleep()
+    {
+        Ground();
+        TestCar car = TestCar.Build(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        Seconds(3f);
+        Assert.True(car.speed < 1e-3f, $"settled car reads {car.body.velocity}");
+        car.body.Sleep();
+        Seconds(0.5f);
+        Assert.True(car.body.IsSleeping());
+        Vector3 parked = car.position;
+        // A new input wakes it: the first wheel solve after sleeping must still count this step's gravity.
+        car.Brake(500f);
+        float peak = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            Steps(1);
+            peak = MathF.Max(peak, car.speed);
+        }
+        _out.WriteLine($"peak speed after waking {peak} m/s, moved {Vector3.Distance(parked, car.position)} m");
+        Assert.True(peak < 0.01f, $"read {peak} m/s after waking");
+        Assert.True(Vector3.Distance(parked, car.position) < 0.001f, $"hopped {Vector3.Distance(parked, car.position)} m");
+    }
+
+    [Fact]
     public void SameInputsGiveTheSamePositions()
     {
         Vector3 first = Drive(), second;

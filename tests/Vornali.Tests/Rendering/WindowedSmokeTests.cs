@@ -15,7 +15,7 @@ public class WindowedSmokeTests
         string png = Path.Combine(Path.GetTempPath(), $"vornali-demo-{Guid.NewGuid():N}.png");
         try
         {
-            (int exit, string errors) = RunProgram("--demo", "--screenshot", png, "--after", "2");
+            (int exit, string errors) = GameProcess.Run("--demo", "--screenshot", png, "--after", "2");
             Assert.True(exit == 0, $"exit {exit}: {errors}");
             PngImage image = PngImage.Read(png);
             Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -45,7 +45,7 @@ public class WindowedSmokeTests
         File.WriteAllText(blocker, "a file where a folder should be");
         try
         {
-            (int exit, string errors) = RunProgram("--demo", "--screenshot", Path.Combine(blocker, "shot.png"), "--after", "0");
+            (int exit, string errors) = GameProcess.Run("--demo", "--screenshot", Path.Combine(blocker, "shot.png"), "--after", "0");
             Assert.Equal(1, exit);
             Assert.Contains("Screenshot", errors);
         }
@@ -58,29 +58,8 @@ public class WindowedSmokeTests
     [Fact]
     public void Without_a_display_the_program_says_so_and_points_at_headless()
     {
-        (int exit, string errors) = RunProgram(new Dictionary<string, string> { ["DISPLAY"] = "" }, "--demo");
+        (int exit, string errors) = GameProcess.Run(new Dictionary<string, string> { ["DISPLAY"] = "" }, "--demo");
         Assert.Equal(1, exit);
         Assert.Contains("--headless", errors);
-    }
-
-    private static (int exit, string errors) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string>(), args);
-
-    private static (int exit, string errors) RunProgram(Dictionary<string, string> environment, params string[] args)
-    {
-        string program = typeof(Vornali.Desktop.LaunchOptions).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(program);
-        foreach (string a in args) start.ArgumentList.Add(a);
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "vornali-tests-data");
-        foreach (KeyValuePair<string, string> pair in environment) start.Environment[pair.Key] = pair.Value;
-        using Process process = Process.Start(start)!;
-        System.Threading.Tasks.Task<string> errors = process.StandardError.ReadToEndAsync();
-        System.Threading.Tasks.Task<string> output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(true);
-            throw new TimeoutException("the program did not finish within 120 s");
-        }
-        return (process.ExitCode, errors.Result + output.Result);
     }
 }

@@ -1,7 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Torvel;
+using Vornali.Engine.App;
 using Vornali.Engine.Input;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
@@ -31,6 +33,8 @@ public sealed class CarCatalogTests : EngineFixture
 
         Assert.Equal(new[] { "Hatchback", "MuscleCar", "FirstCar" }, names);
         Assert.Equal(names, Enumerable.Range(0, CarCatalog.Count).Select(CarCatalog.TemplateName));
+        // The stored car index picks among a level's candidate cars, so a level offers them in the same order.
+        Assert.Equal(names, Levels.LevelOne.Read().cars);
         int[] prices = Enumerable.Range(0, CarCatalog.Count).Select(i => CarCatalog.Description(i).Price).ToArray();
         Assert.Equal(0, prices[0]);
         Assert.True(prices[0] < prices[1] && prices[1] < prices[2], string.Join(", ", prices));
@@ -81,6 +85,59 @@ public sealed class CarCatalogTests : EngineFixture
         Assert.Equal(new[] { description.FrontDrive, description.FrontDrive, description.RearDrive, description.RearDrive },
             car.Wheels.Select(w => w.DriveWheel));
         Assert.Equal(description.RearTrack, car.Wheels[3].transform.localPosition.X - car.Wheels[2].transform.localPosition.X, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Each_car_is_built_whole_with_damage_sound_effects_and_lamps_on_its_own_parts(int index)
+    {
+        CarDescription description = CarCatalog.Description(index);
+        GameObject plain = SceneObject.Instantiate(new Template("Plain", () => CarTemplateBuilder.Build(CarCatalog.Description(index))),
+            new Vector3(-8f, 0.05f, 0f), Quaternion.Identity);
+        GameObject go = Build(index, new Vector3(0f, 0.05f, 0f));
+        Frames(1);
+
+        Assert.False(Log.Contains("BodyDamageBuilder"), "the damage builder found every part");
+        Assert.False(Log.Contains("VehicleFxBuilder"), "the effects builder found every part");
+        VehicleDamageController damage = go.GetComponent<VehicleDamageController>()!;
+        Assert.Equal(new[] { "BumperFront", "BumperRear", "DoorL", "DoorR", "Hood", "Trunk" }, damage.DetachableObjects.Select(p => p.name).Order());
+        // Hood and boot lid (or a hatchback's upright tailgate) hang from one of their edges, never from their middle.
+        foreach (string name in new[] { "Hood", "Trunk" })
+        {
+            DetachableObject panel = Find(go.transform, name)!.GetComponent<DetachableObject>()!;
+            Bounds b = panel.GetComponent<MeshFilter>()!.sharedMesh!.bounds;
+            bool upright = b.size.Y > b.size.Z;
+            Assert.Equal(name == "Trunk" && description.Style.Tailgate, upright);
+            Assert.All(panel.Joints, j => Assert.Equal(upright ? b.extents.Y : b.extents.Z,
+                MathF.Abs(upright ? j.hingeAnchor.Y - b.center.Y : j.hingeAnchor.Z - b.center.Z), 4));
+        }
+        CarLighting lighting = go.GetComponent<CarLighting>()!;
+        foreach (List<LightObject> group in new[] { lighting.MainLights, lighting.BrakeLights, lighting.LeftTurnLights, lighting.RightTurnLights, lighting.ReverseLights })
+        {
+            Assert.Equal(2, group.Count);
+            Assert.All(group, lamp => Assert.Single(lamp.GetComponents<GlassDO>()));
+            Assert.All(group, lamp => Assert.NotNull(lamp.ShardsParticles));
+        }
+        CarVFX vfx = go.GetComponentInChildren<CarVFX>()!;
+        Assert.Equal(description.Style.DualExhaust ? 2 : 1, vfx.ExhaustParticles.Count);
+        Assert.NotNull(go.GetComponentInChildren<CarSFX>()!.EngineSource);
+
+        // The dashboard sits under the windscreen, above the body's top, inside the glasshouse.
+        Transform cabin = Find(go.transform, "Cabin")!;
+        Transform dash = Find(go.transform, "Dashboard")!;
+        Vector3[] glass = Find(go.transform, "Windscreen")!.GetComponent<MeshFilter>()!.sharedMesh!.vertices;
+        Vector3 low = glass.MinBy(v => v.Y), high = glass.MaxBy(v => v.Y);
+        Vector3 d = dash.localPosition;
+        float glassY = low.Y + (high.Y - low.Y) * (low.Z - d.Z) / (low.Z - high.Z);
+        Assert.InRange(d.Z, high.Z, low.Z);
+        Assert.True(d.Y + 0.08f < glassY, $"dashboard top {d.Y + 0.08f} under the glass at {glassY}");
+        Assert.Same(cabin, dash.parent);
+
+        // Attached, none of it changes the body the physics sees.
+        Rigidbody body = go.GetComponent<Rigidbody>()!, bare = plain.GetComponent<Rigidbody>()!;
+        Assert.Equal(bare.mass, body.mass);
+        Assert.Equal(bare.centerOfMass, body.centerOfMass);
+        Assert.Equal(bare.inertiaTensor, body.inertiaTensor);
     }
 
     private static Transform? Find(Transform root, string name)

@@ -97,18 +97,27 @@ public static partial class LevelSceneBuilder
             marker = new GameObject(FinishName).transform;
             marker.SetPositionAndRotation(position, rotation);
         }
-        foreach (string car in level.cars)
+        for (int index = 0; index < level.cars.Count; index++)
         {
+            string car = level.cars[index];
             Template? template = Templates.Find(car);
             if (template is null)
             {
                 Log.Error($"Level file '{file}': car template '{car}' is not registered; the level goes on without it");
                 continue;
             }
-            SceneObject.Instantiate(template, playerSpot, playerRotation);
+            // The level end finds the player's side and dashboard by the car's name, and its contacts by the tag.
+            GameObject candidate = SceneObject.Instantiate(template, playerSpot, playerRotation);
+            candidate.name = CandidateName(index);
+            candidate.tag = PlayerTag;
         }
         return marker;
     }
+
+    public const string PlayerTag = "Player";
+
+    /// <summary>Name of the candidate car at a place of the garage's car list.</summary>
+    public static string CandidateName(int index) => "Car_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A flat paved field with a sun, a sky and one start position at the origin.</summary>
     private static void BuildFallback()

@@ -1,0 +1,40 @@
+using Torvel;
+using Vornali.Engine.Scenes;
+using Vornali.Engine.Storage;
+using Vornali.Tests.Engine;
+using Xunit;
+
+namespace Vornali.Tests.Game;
+
+/// <summary>The --autopilot path through a real level: round the course to the finish, which stores the progress.</summary>
+public sealed class AutopilotLapTests : EngineFixture
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_autopilot_drives_each_car_round_level_one_to_the_finish(int car)
+    {
+        B.Forget();
+        Prefs.SetInt("Current_Car", car);
+        GameContent.Register();
+        LevelScene.Autopilot = true;
+        try
+        {
+            SceneManager.LoadSceneNow(1);
+            float seconds = 0f;
+            while (Prefs.GetInt("Current_Level_number") == 0 && seconds < 240f)
+            {
+                AdvanceWorld(1f);
+                seconds += 1f;
+            }
+            CarController? driven = GameController.Instance?.PlayerCar1;
+            Assert.True(Prefs.GetInt("Current_Level_number") == 1,
+                $"car {car} did not reach the finish in {seconds} s (time scale {Vornali.Engine.Timing.Time.timeScale}, speed {driven?.CurrentSpeed}, at {driven?.transform.position}, game time {Vornali.Engine.Timing.Time.time})");
+        }
+        finally
+        {
+            LevelScene.Autopilot = false;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Vornali.Engine.Raylib;
+using Xunit;
+
+namespace Vornali.Tests.Rendering;
+
+/// <summary>A table of cases that needs a window; skipped where no display answers, as <see cref="WindowedFactAttribute"/>.</summary>
+public sealed class WindowedTheoryAttribute : TheoryAttribute
+{
+    public WindowedTheoryAttribute()
+    {
+        if (!DisplayProbe.CanOpenDisplay()) Skip = "no display (run under xvfb-run to include windowed tests)";
+    }
+}
