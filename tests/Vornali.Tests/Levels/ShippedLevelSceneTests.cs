@@ -190,4 +190,20 @@ public sealed class ShippedLevelSceneTests : EngineFixture
             System.IO.Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void AComputerCarDrivesThroughTheFinishGateThatStopsThePlayer()
+    {
+        Scene scene = Load(9);
+        LevelLayout layout = scene.FindObjectsOfType<LevelLayout>()[0];
+        Transform finish = layout.Finish!;
+        OpponentStarter starter = scene.FindObjectsOfType<OpponentStarter>()[0];
+        GameObject racer = starter.Opponents[0].gameObject;
+        // Still held back: put it 20 m before the gate, facing along the course.
+        racer.transform.SetPositionAndRotation(finish.position - finish.forward * 20f + Vector3.UnitY * 0.3f, finish.rotation);
+        AdvanceWorld(5f);
+        float past = Vector3.Dot(racer.transform.position - finish.position, finish.forward);
+        Assert.True(past > 10f, $"the computer car is {past:0.0} m past the finish gate");
+        Assert.True(racer.activeInHierarchy);
+    }
 }
