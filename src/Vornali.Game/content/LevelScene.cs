@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Torvel.Levels;
 using Vornali.Engine.Audio;
+using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
@@ -42,7 +43,11 @@ public static class LevelScene
         GameObject music = Music();
         // The scene is still being built, so it is searched directly rather than through the loaded scenes.
         GameObject? finish = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.FinishName);
-        if (finish is not null) CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
+        if (finish is null) return;
+        CareerUiBuilder.LevelParts parts = CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
+        // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
+        parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
+        Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
     }
 
     private static GameObject Music()

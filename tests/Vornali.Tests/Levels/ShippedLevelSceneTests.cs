@@ -153,4 +153,57 @@ public sealed class ShippedLevelSceneTests : EngineFixture
             LevelScene.Autopilot = false;
         }
     }
+
+    [Fact]
+    public void PursuersFollowThePlayerToTheNextCarAndAnUnknownOpponentIsLoggedAndSkipped()
+    {
+        Scene scene = Load(3);
+        AdvanceWorld(0.1f);
+        GameController controller = GameController.Instance!;
+        CarController first = controller.PlayerCar1!;
+        controller.SetNextCar();
+        CarController next = controller.PlayerCar1!;
+        Assert.NotSame(first, next);
+        Frames(1);
+        foreach (PursuitAIControl pursuer in scene.FindObjectsOfType<PursuitAIControl>())
+            Assert.Same(next.GetComponent<Rigidbody>(), pursuer.TargetRB);
+
+        string original = Application.dataPath;
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"vornali-opponents-{Guid.NewGuid():N}");
+        System.IO.Directory.CreateDirectory(System.IO.Path.Combine(folder, "levels"));
+        try
+        {
+            string text = System.IO.File.ReadAllText(System.IO.Path.Combine(original, "levels", "level02.json"));
+            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "levels", "level02.json"), text.Replace("\"template\": \"MuscleCar\"", "\"template\": \"NoSuchCar\""));
+            Application.dataPath = folder;
+            SceneManager.SetBuildList(new[] { new SceneDefinition("Garage", _ => Array.Empty<float>()), new SceneDefinition("Level1", _ => Array.Empty<float>()), new SceneDefinition("Level2", sc => LevelSceneBuilder.Build(sc, 2)) });
+            Scene edited = SceneManager.LoadSceneNow(2);
+            Assert.True(Log.Contains("field 'opponents[0].template'", LogLevel.Error) && Log.Contains("'NoSuchCar'", LogLevel.Error), "the unknown opponent is not named");
+            Frames(2);
+            BaseAIControl[] drivers = edited.FindObjectsOfType<BaseAIControl>();
+            Assert.Equal(2, drivers.Length);
+            Assert.All(drivers, d => Assert.IsType<DriftAIControl>(d));
+        }
+        finally
+        {
+            Application.dataPath = original;
+            System.IO.Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void AComputerCarDrivesThroughTheFinishGateThatStopsThePlayer()
+    {
+        Scene scene = Load(9);
+        LevelLayout layout = scene.FindObjectsOfType<LevelLayout>()[0];
+        Transform finish = layout.Finish!;
+        OpponentStarter starter = scene.FindObjectsOfType<OpponentStarter>()[0];
+        GameObject racer = starter.Opponents[0].gameObject;
+        // Still held back: put it 20 m before the gate, facing along the course.
+        racer.transform.SetPositionAndRotation(finish.position - finish.forward * 20f + Vector3.UnitY * 0.3f, finish.rotation);
+        AdvanceWorld(5f);
+        float past = Vector3.Dot(racer.transform.position - finish.position, finish.forward);
+        Assert.True(past > 10f, $"the computer car is {past:0.0} m past the finish gate");
+        Assert.True(racer.activeInHierarchy);
+    }
 }

@@ -12,6 +12,15 @@ public static partial class LevelSceneBuilder
     public const string AiPathName = "AI Path";
 
     /// <summary>
+    /// Layer of the computer cars: the one the race drivers' sight rays look for (so they see each other), and one
+    /// the finish gate's layer ignores.
+    /// </summary>
+    public const int OpponentLayer = 8;
+
+    /// <summary>Layer for the finish gate, whose touch is the player's alone.</summary>
+    public const int FinishLayer = 9;
+
+    /// <summary>
     /// The computer cars on their slots or places, each with its driver, built inactive under the care of an
     /// <see cref="OpponentStarter"/>; the race and drift drivers share one path along the driving line, capped by the
     /// course's speeds. Pursuers
@@ -56,12 +65,19 @@ public static partial class LevelSceneBuilder
                 continue;
             }
             car.name = $"Opponent {i + 1} ({o.template})";
+            SetLayer(car.transform, OpponentLayer);
             BaseAIControl driver = AiBuilder.AddTo(car, KindOf(o.driver), path);
             if (o.maxSpeed is { } top) driver.AIConfigAsset = WithMaxSpeed(driver.AIConfigAsset, top);
             car.SetActive(false);
             starter.Opponents.Add(driver);
             if (o.hazard) hazards.Add(car);
         }
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     private static AiBuilder.DriverKind KindOf(string driver) => driver switch
