@@ -12,7 +12,8 @@ namespace Torvel;
 /// <summary>
 /// A playable level: the course from its file, then what every level holds to be played: the game controller with
 /// its game-speed label, the touch controls (hidden off mobile), the level music, and the career parts (finish gate,
-/// level-end and game-over screens, coin counter, menu, loading screen).
+/// level-end and game-over screens, coin counter, menu, loading screen), with a coin on each of the level's coin
+/// spots and its hazards ending the run on touch.
 /// </summary>
 public static class LevelScene
 {
@@ -48,6 +49,10 @@ public static class LevelScene
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
+        GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
+        if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
+        foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
+        foreach (GameObject hazard in layout.Hazards) CareerUiBuilder.MakeHazard(hazard);
     }
 
     private static GameObject Music()

@@ -75,9 +75,16 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         }
         LevelLayout layout = scene.FindObjectsOfType<LevelLayout>()[0];
         Assert.NotNull(layout.Finish);
-        foreach (Transform coin in layout.Coins) Assert.True(RoadBelow(coin.position, out _), $"level {number}: {coin.name} is not on the road");
+        foreach (Transform coin in layout.Coins)
+        {
+            Assert.True(RoadBelow(coin.position, out _), $"level {number}: {coin.name} is not on the road");
+            Assert.NotNull(coin.GetComponentInChildren<Vornali.Career.CollectableItem>());
+        }
         foreach (GameObject hazard in layout.Hazards)
+        {
             Assert.True(hazard.GetComponent<Collider>() is not null || hazard.GetComponent<CarController>() is not null, $"level {number}: {hazard.name} has nothing to touch");
+            Assert.NotNull(hazard.GetComponent<Vornali.Career.gameover_1>());
+        }
     }
 
     [Theory]
@@ -205,5 +212,24 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         float past = Vector3.Dot(racer.transform.position - finish.position, finish.forward);
         Assert.True(past > 10f, $"the computer car is {past:0.0} m past the finish gate");
         Assert.True(racer.activeInHierarchy);
+    }
+
+    [Fact]
+    public void DrivingIntoAHazardEndsTheRunWithTheGameOverPanel()
+    {
+        Scene scene = Load(8);
+        AdvanceWorld(0.1f);
+        CarController player = GameController.Instance!.PlayerCar1!;
+        GameObject hazard = scene.FindObjectsOfType<LevelLayout>()[0].Hazards[0];
+        Vector3 target = hazard.GetComponent<BoxCollider>()!.bounds.center;
+        Vector3 from = target - hazard.transform.forward * 14f;
+        from.Y = hazard.transform.position.Y + 0.3f;
+        player.transform.SetPositionAndRotation(from, hazard.transform.rotation);
+        player.RB.velocity = hazard.transform.forward * 8f;
+        player.CarControl = new ScriptedCarControl().At(0f, acceleration: 0.6f);
+        Vornali.Career.Game_over_handler failure = scene.FindObjectsOfType<Vornali.Career.Game_over_handler>()[0];
+        Assert.False(failure.Gameover_panel!.activeSelf);
+        AdvanceWorld(4f);
+        Assert.True(failure.Gameover_panel.activeSelf, "touching the hazard did not end the run");
     }
 }
