@@ -1,3 +1,6 @@
+using System.Collections.Generic;
+using Vornali.Engine.Scenes;
+
 namespace Torvel.Levels;
 
 /// <summary>What one level build has made so far, handed from stage to stage of <see cref="LevelSceneBuilder"/>.</summary>
@@ -30,8 +33,8 @@ internal sealed class LevelBuild
     public TerrainGrid? grid { get; set; }
 
     /// <summary>Objects whose touch ends the level, built so far.</summary>
-    public System.Collections.Generic.List<Vornali.Engine.Scenes.GameObject> hazards { get; } = new();
+    public List<GameObject> hazards { get; } = new();
 
     /// <summary>Markers of the coins, on the road's surface.</summary>
-    public System.Collections.Generic.List<Vornali.Engine.Scenes.Transform> coins { get; } = new();
+    public List<Transform> coins { get; } = new();
 }
