@@ -18,9 +18,9 @@ public static class GameContent
         var scenes = new List<SceneDefinition> { new("Garage", GarageScene.Build) };
         for (int level = 1; level <= LevelCount; level++)
         {
+            // A level whose file is missing or broken is logged and built as a plain fallback ground.
             int number = level;
-            Func<Scene, IEnumerable<float>> build = LevelSceneBuilder.Exists(number) ? scene => LevelScene.Build(scene, number) : BuildStart;
-            scenes.Add(new SceneDefinition($"Level{level}", build));
+            scenes.Add(new SceneDefinition($"Level{level}", scene => LevelScene.Build(scene, number)));
         }
         SceneManager.SetBuildList(scenes);
     }
@@ -47,11 +47,5 @@ public static class GameContent
         var go = new GameObject(DefaultGroundDetectionTemplate);
         go.AddComponent<GroundDetection>().DefaultGroundConfig = Surfaces.Asphalt();
         return go;
-    }
-
-    private static IEnumerable<float> BuildStart(Scene scene)
-    {
-        Log.Info($"Scene '{scene.name}' has no content yet");
-        yield return 1f;
     }
 }

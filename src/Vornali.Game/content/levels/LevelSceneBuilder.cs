@@ -23,9 +23,6 @@ public static partial class LevelSceneBuilder
     /// <summary>Full path of a level's file.</summary>
     public static string PathOf(int levelNumber) => Path.Combine(Application.dataPath, "levels", LevelFile.FileName(levelNumber));
 
-    /// <summary>True when the level has a file to build from.</summary>
-    public static bool Exists(int levelNumber) => File.Exists(PathOf(levelNumber));
-
     public static IEnumerable<float> Build(Scene scene, int levelNumber)
     {
         string path = PathOf(levelNumber);
