@@ -20,14 +20,14 @@ public static partial class LevelSceneBuilder
         var solids = new GameObject("Scenery colliders", root.transform).transform;
         foreach (PropBox box in props.boxes)
         {
-            var go = new GameObject(box.name, solids);
+            var go = new GameObject(box.name, solids) { layer = GameLayers.Obstacle };
             go.transform.SetPositionAndRotation(box.center, box.rotation);
             go.AddComponent<BoxCollider>().size = box.size;
         }
         for (int i = 0; i < props.trunks.Count; i++)
         {
             PropTrunk trunk = props.trunks[i];
-            var go = new GameObject($"Tree {i:000}", solids);
+            var go = new GameObject($"Tree {i:000}", solids) { layer = GameLayers.Obstacle };
             go.transform.position = trunk.foot;
             CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
             capsule.radius = trunk.radius;
