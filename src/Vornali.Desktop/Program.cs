@@ -36,6 +36,7 @@ internal static class Program
         Vornali.Engine.Services.AdsSdk.failLoads = options.AdsFail;
         if (options.DataDir is not null) Application.persistentDataPath = options.DataDir;
         Prefs.Open(Application.persistentDataPath);
+        GameOptions.Apply();
     }
 
     /// <summary>Registers the build list (the demo scene alone with --demo) and builds the first scene.</summary>

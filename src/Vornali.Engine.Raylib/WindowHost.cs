@@ -28,6 +28,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
     private RaylibRenderer? _renderer;
     private bool _open;
     private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = 1;
     private bool _fullscreen;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
@@ -116,6 +117,13 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         Screen.SetResolution(RL.GetRenderWidth(), RL.GetRenderHeight());
         if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !_fullscreen;
         if (Screen.fullScreen != _fullscreen) ToggleFullscreen();
+        int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
         int rate = Application.targetFrameRate;
         if (rate != _appliedFrameRate)
         {

@@ -129,6 +129,9 @@ public static partial class Input
         return SaveUserCopy();
     }
 
+    /// <summary>Writes the player's copy of the map after its definitions were edited in place; false when the write fails.</summary>
+    public static bool SaveBindings() => SaveUserCopy();
+
     /// <summary>Drops the player's copy of the map and goes back to the shipped bindings.</summary>
     public static void ResetBindings()
     {

@@ -60,6 +60,7 @@ public static class LevelScene
         var go = new GameObject("Music") { tag = MusicTag };
         AudioSource source = go.AddComponent<AudioSource>();
         source.clip = SoundLibrary.Music;
+        source.group = AudioGroup.Music;
         source.loop = true;
         source.volume = 0.35f;
         source.spatialBlend = 0f;

@@ -78,7 +78,7 @@ public sealed partial class UserInput
         BrakeReverse = Pressed(mobile?.BrakeButton) ? 1f : MathF.Abs(MathExtentions.Clamp(v, -1f, 0f));
         if (Pressed(mobile?.LeftButton)) TargetHorizontal = -1f;
         else if (Pressed(mobile?.RightButton)) TargetHorizontal = 1f;
-        else TargetHorizontal = Input.GetAxis("Horizontal");
+        else TargetHorizontal = Math.Clamp(Input.GetAxis("Horizontal") * SteerSensitivity, -1f, 1f);
         Pitch = Input.GetAxis("Pitch");
     }
 

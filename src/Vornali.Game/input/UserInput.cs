@@ -19,6 +19,9 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     /// <summary>Pointer pixels to <see cref="ViewDelta"/> units. Authored.</summary>
     public float CameraRotateSensitivity = 1f;
 
+    /// <summary>The player's steering sensitivity, a factor on the steering input (the options menu sets it).</summary>
+    public static float SteerSensitivity { get; set; } = 1f;
+
     /// <summary>Every live instance, in creation order.</summary>
     public static readonly List<UserInput> Inputs = new();
 

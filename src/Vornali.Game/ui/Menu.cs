@@ -58,7 +58,7 @@ public sealed class Menu : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.F1) && HelpUIParent != null) HelpUIParent!.SetActive(!HelpUIParent.activeSelf);
-        if (!CanHideMainMenu || !Input.GetKeyDown(KeyCode.Escape) || MainParent == null) return;
+        if (!CanHideMainMenu || !Input.GetKeyDown(KeyCode.Escape) || MainParent == null || OptionsMenu.TookEscape) return;
         MainParent!.SetActive(SceneManager.sceneCountInBuildSettings > 1 && !MainParent.activeSelf);
     }
 }
