@@ -41,6 +41,10 @@ public static class LevelScene
         controller.TimeScaleText = label;
         if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
 
+        // Every vehicle of the level measures its way round the course: the player's candidates and the computer cars.
+        foreach (GameObject root in scene.GetRootGameObjects())
+            if (root.GetComponent<VehicleController>() is { } vehicle) CourseProgress.On(vehicle);
+
         GameObject music = Music();
         // The scene is still being built, so it is searched directly rather than through the loaded scenes.
         GameObject? finish = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.FinishName);
