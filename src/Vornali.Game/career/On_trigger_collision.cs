@@ -117,7 +117,7 @@ public sealed partial class On_trigger_collision : Behaviour
         if (box != null) box!.enabled = false;
         SceneObjects.Hide(Race_info_panel);
 
-        Prefs.SetInt(ProgressKeys.CurrentLevelNumber, Prefs.GetInt(ProgressKeys.CurrentLevelNumber) + 1);
+        ProgressKeys.PassLevel();
         Prefs.SetInt(ProgressKeys.LevelIndexNumber, LevelOrder.ActiveIndex);
         Invoke(Show_Particles, 2f);
         AdsController.adcounter = 1;
