@@ -88,7 +88,8 @@ public sealed partial class CourseProgress : Behaviour
         Course ??= FindObjectOfType<CourseLine>();
         if (Course == null || Course!.Waypoints.Length < 2 || !(Course.Length > 0f)) return;
         Setup(Course);
-        float now = (float)Time.time;
+        // A tracker that starts after GO (a car put on the course later) runs on the level's clock.
+        float now = StartSignal.Instance is { IsGo: true } signal ? signal.GoTime : (float)Time.time;
         StartTime = now;
         _lapStart = now;
     }

@@ -58,6 +58,7 @@ public sealed class ReverseFinishTests : EngineFixture
         GameContent.Register();
         SceneManager.LoadSceneNow(number);
         Frames(2);
+        StartSignal.Instance!.PressGo();
         CourseLine course = SceneObject.FindObjectOfType<CourseLine>()!;
         CarController car = GameController.Instance!.PlayerCar1!;
         CourseProgress progress = car.GetComponent<CourseProgress>()!;
