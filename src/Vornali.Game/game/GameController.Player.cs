@@ -176,9 +176,13 @@ public sealed partial class GameController
         for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
-    /// <summary>Changes the game speed within 0.1 … 2; the label shows it whenever it is not 1.</summary>
+    /// <summary>
+    /// Changes the game speed within 0.1 … 2; the label shows it whenever it is not 1. A paused game (menu,
+    /// connectivity gate, ad) stays paused.
+    /// </summary>
     public void ChangeTimeScale(float delta)
     {
+        if (GamePause.IsPaused) return;
         // Rounded to thousandths so repeated steps of 0.1 show as 1.7, not 1.7000002.
         Time.timeScale = MathF.Round(Math.Clamp(Time.timeScale + delta, MinTimeScale, MaxTimeScale), 3);
         if (TimeScaleText == null) return;

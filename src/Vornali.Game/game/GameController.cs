@@ -40,7 +40,9 @@ public sealed partial class GameController : Singleton<GameController>
 
     protected override void Start()
     {
+        // The speed label starts hidden, so the scene starts at normal speed (a pause, such as the offline gate's, stands).
         if (TimeScaleText != null) TimeScaleText.gameObject.SetActive(false);
+        if (!GamePause.IsPaused) Vornali.Engine.Timing.Time.timeScale = 1f;
         if (IsMobilePlatform) AddMobileListeners();
 
         if (StartPositions is null || StartPositions.Length == 0)
