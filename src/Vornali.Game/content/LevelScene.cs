@@ -41,6 +41,10 @@ public static class LevelScene
         controller.TimeScaleText = label;
         if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
 
+        // Every vehicle of the level measures its way round the course: the player's candidates and the computer cars.
+        foreach (GameObject root in scene.GetRootGameObjects())
+            if (root.GetComponent<VehicleController>() is { } vehicle) CourseProgress.On(vehicle);
+
         GameObject music = Music();
         // The scene is still being built, so it is searched directly rather than through the loaded scenes.
         GameObject? finish = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.FinishName);
@@ -48,6 +52,8 @@ public static class LevelScene
         CareerUiBuilder.LevelParts parts = CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
+        // Nobody sits at the intro panel while the autopilot drives.
+        parts.Start.PressByItself = Autopilot;
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;

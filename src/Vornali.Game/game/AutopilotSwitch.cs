@@ -12,6 +12,8 @@ public sealed class AutopilotSwitch : Behaviour
 
     protected override void Update()
     {
+        // The autopilot takes the wheel at GO, so it does not count the wait on the grid as being stuck.
+        if (StartSignal.Holding) return;
         CarController? car = GameController.Instance?.PlayerCar1;
         if (car == null || _course == null || car!.GetComponent<Autopilot>() is not null) return;
         Autopilot pilot = car.gameObject.AddComponent<Autopilot>();
