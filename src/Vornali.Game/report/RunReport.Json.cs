@@ -58,6 +58,7 @@ public sealed partial class RunReport
         Number(json, "maxSlideAngle", v.MaxSlideAngle);
         Number(json, "meanSlideAngle", v.MeanSlideAngle);
         if (v.Trailer is not null) json.WriteString("trailer", v.Trailer);
+        else json.WriteNull("trailer");
         json.WriteEndObject();
     }
 

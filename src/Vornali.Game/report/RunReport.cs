@@ -96,6 +96,7 @@ public sealed partial class RunReport
             TopSpeed = r.TopSpeed,
             MaxSlideAngle = r.MaxSlideAngle,
             MeanSlideAngle = r.MeanSlideAngle,
+            Trailer = (vehicle as CarController)?.ConnectedTrailer is { } trailer && trailer != null ? trailer.gameObject.name : null,
         };
     }
 

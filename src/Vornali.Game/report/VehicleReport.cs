@@ -28,6 +28,6 @@ public sealed class VehicleReport
     public float MaxSlideAngle { get; init; }
     public float MeanSlideAngle { get; init; }
 
-    /// <summary>Name of the connected trailer; absent when the vehicle tells none.</summary>
+    /// <summary>Name of the connected trailer; null when none is hitched.</summary>
     public string? Trailer { get; init; }
 }

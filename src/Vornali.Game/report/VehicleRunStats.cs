@@ -58,7 +58,8 @@ public sealed class VehicleRunStats : Behaviour
     {
         if (_vehicle is null || _vehicle.RB is null) return;
         float dt = Time.fixedDeltaTime;
-        Vector3 position = _vehicle.RB.position;
+        // The transform, not the body: a move by code shows there at once, while the body takes it only in the step.
+        Vector3 position = transform.position;
         float speed = _vehicle.CurrentSpeed;
         if (_hasLast && !_resetCounted && Vector3.Distance(position, _lastPosition) > (speed * 2f + 5f) * dt + JumpAllowance) Record.Resets++;
         _resetCounted = false;

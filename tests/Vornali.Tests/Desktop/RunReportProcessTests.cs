@@ -47,7 +47,11 @@ public sealed class RunReportProcessTests : IDisposable
         Assert.Equal(seconds, (float)player["finishTime"]!, 2);
         Assert.InRange((float)player["topSpeed"]!, 15f, 60f);
         Assert.InRange((float)player["meanSlideAngle"]!, 0f, (float)player["maxSlideAngle"]!);
-        foreach (string key in new[] { "resets", "offRoadSeconds", "playerCollisions" }) Assert.NotNull(player[key]);
+        Assert.Equal(new[]
+        {
+            "driver", "finishTime", "finished", "maxSlideAngle", "meanSlideAngle", "name", "offRoadSeconds", "playerCollisions",
+            "resets", "template", "topSpeed", "trailer",
+        }, Keys(player));
 
         JsonObject progress = report["progress"]!.AsObject();
         Assert.Equal(new[] { "coins", "currentCar", "currentLevel", "levelsUnlocked" }, Keys(progress));
