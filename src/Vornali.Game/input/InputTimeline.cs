@@ -117,7 +117,7 @@ public sealed partial class InputTimeline
     {
         if (cell.Length == 0 && !required) return 0f;
         if (!float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
-            throw Error(source, line, $"{column} '{cell}' is not a number");
+            throw Error(source, line, $"{column} '{cell}' is not a finite number");
         if (value < min || value > max)
             throw Error(source, line, $"{column} {cell} is outside {min.ToString(CultureInfo.InvariantCulture)} … {(max == float.MaxValue ? "∞" : max.ToString(CultureInfo.InvariantCulture))}");
         return value;

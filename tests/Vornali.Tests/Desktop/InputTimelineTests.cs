@@ -37,9 +37,9 @@ public sealed class InputTimelineTests
     [InlineData("time\n-1", 2, "outside")]
     [InlineData("time,acceleration\n0,1.5", 2, "acceleration 1.5 is outside 0 … 1")]
     [InlineData("time,horizontal\n0,-2", 2, "horizontal -2 is outside")]
-    [InlineData("time,brakeReverse\n0,NaN", 2, "brakeReverse 'NaN' is not a number")]
+    [InlineData("time,brakeReverse\n0,NaN", 2, "brakeReverse 'NaN' is not a finite number")]
     [InlineData("time,pitch\n0,0,5", 2, "3 fields")]
-    [InlineData("time\n1e40", 2, "'1e40' is not a number")]
+    [InlineData("time\n1e40", 2, "'1e40' is not a finite number")]
     [InlineData("time,handBrake\n0,yes", 2, "handBrake 'yes' must be 0 or 1")]
     [InlineData("time,buttons\n0,NextGear;Jump", 2, "unknown button 'Jump'")]
     public void A_malformed_file_is_refused_with_its_line(string text, int line, string reason)
