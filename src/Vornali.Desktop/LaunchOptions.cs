@@ -27,10 +27,10 @@ internal sealed record LaunchOptions
           --touch              touch-screen form: on-screen controls, the mouse acts as a finger
           --fullscreen         start in fullscreen (F11 toggles)
           --headless           run without a window (no graphics or sound device needed)
-          --seconds S          quit after S seconds of game time
+          --seconds S          quit after S seconds of real time (a paused game counts too)
           --autopilot          a path driver drives the player's car
           --screenshot FILE    write a PNG of the window to FILE, then quit
-          --after S            take the screenshot after S seconds (default 2)
+          --after S            take the screenshot after S seconds of real time (default 2)
           --data-dir DIR       keep progress and preferences in DIR
           --offline            behave as if the network were unreachable
           --ads-fail           make every ad fail to load

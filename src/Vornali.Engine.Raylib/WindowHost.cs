@@ -107,7 +107,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         FrameSettings();
         Loop.Frame(RL.GetFrameTime());
         _audio!.Update();
-        if (_settings.Seconds is float limit && Time.time >= limit) Application.Quit();
+        if (_settings.Seconds is float limit && Time.unscaledTimeAsDouble >= limit) Application.Quit();
         return !Application.isQuitting;
     }
 
@@ -139,7 +139,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         RL.BeginDrawing();
         _renderer.Draw();
         _ui?.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.time >= _settings.ScreenshotAfter) TakeScreenshot(file);
+        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.unscaledTimeAsDouble >= _settings.ScreenshotAfter) TakeScreenshot(file);
         RL.EndDrawing();
     }
 
