@@ -58,7 +58,9 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        // A display that went away since the probe would take the process down inside raylib; the guard ends it
+        // with the no-display message instead.
+        WindowStartGuard.Run(() => RL.InitWindow(_settings.Width, _settings.Height, _settings.Title));
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be created");
