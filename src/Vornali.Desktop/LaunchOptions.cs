@@ -47,13 +47,13 @@ internal sealed record LaunchOptions
           --touch              touch-screen form: on-screen controls, the mouse acts as a finger
           --fullscreen         start in fullscreen (F11 toggles)
           --headless           run without a window (no graphics or sound device needed)
-          --seconds S          quit after S seconds of game time (headless default 10, or 900 with --exit-at-finish)
+          --seconds S          quit after S seconds of real time, a paused game included (headless: 10, or 900 with --exit-at-finish)
           --exit-at-finish     quit when the level-end sequence starts
           --autopilot          a path driver drives the player's car
           --input FILE         drive the player's car from a CSV control timeline (see docs/run-report.md)
           --report FILE        write a JSON run report to FILE when the run ends (see docs/run-report.md)
           --screenshot FILE    write a PNG of the window to FILE, then quit (not with --headless)
-          --after S            take the screenshot after S seconds (default 2)
+          --after S            take the screenshot after S seconds of real time (default 2)
           --data-dir DIR       keep progress and preferences in DIR
           --offline            behave as if the network were unreachable
           --ads-fail           make every ad fail to load

@@ -59,7 +59,9 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        // A display that went away since the probe would take the process down inside raylib; the guard ends it
+        // with the no-display message instead.
+        WindowStartGuard.Run(() => RL.InitWindow(_settings.Width, _settings.Height, _settings.Title));
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be created");
@@ -108,7 +110,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         FrameSettings();
         Loop.Frame(RL.GetFrameTime());
         _audio!.Update();
-        if (_settings.Seconds is float limit && Time.time >= limit) Application.Quit();
+        if (_settings.Seconds is float limit && Time.unscaledTimeAsDouble >= limit) Application.Quit();
         return !Application.isQuitting;
     }
 
@@ -147,7 +149,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         RL.BeginDrawing();
         _renderer.Draw();
         _ui?.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.time >= _settings.ScreenshotAfter) TakeScreenshot(file);
+        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.unscaledTimeAsDouble >= _settings.ScreenshotAfter) TakeScreenshot(file);
         RL.EndDrawing();
     }
 
