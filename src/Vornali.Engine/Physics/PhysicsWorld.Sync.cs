@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
                 rb.ApplyPendingForces(dt);
                 float ccdSpeed = MathF.Max(CcdMinSpeed, 0.5f * rb.thickness / dt);
                 rb.ccdSpeed = ccdSpeed;
-                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed;
+                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed && NeedsSweep(rb, body, dt);
                 if (body.EnableCcd != fast) body.EnableCcd = fast;
             }
             rb.prevPosition = rb.currPosition;
