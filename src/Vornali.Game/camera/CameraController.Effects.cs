@@ -64,7 +64,7 @@ public sealed partial class CameraController
         for (int i = 0; i < count; i++)
         {
             RaycastHit candidate = _ObstacleHits[i];
-            if (own is not null && candidate.rigidbody == own) continue;
+            if ((own is not null && candidate.rigidbody == own) || IsOwnTrailer(candidate.rigidbody)) continue;
             hit = candidate;
             return true;
         }

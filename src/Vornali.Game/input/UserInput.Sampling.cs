@@ -15,6 +15,7 @@ public sealed partial class UserInput
         else SampleMouse();
         SampleDriving(MobileUI.Instance);
         if (Car != null) SampleCarCommands(MobileUI.Instance);
+        SampleLightCommands();
     }
 
     /// <summary>Moves toward last frame's target, so steering follows the devices one frame late.</summary>
@@ -86,6 +87,7 @@ public sealed partial class UserInput
         CarController car = Car!;
         if (Input.GetButtonDown("NextGear")) car.NextGear();
         if (Input.GetButtonDown("PrevGear")) car.PrevGear();
+        if (Input.GetButtonDown("ConnectTrailer")) car.TryConnectDisconnectTrailer();
         if (Input.GetButtonDown("ResetCar")) Vehicle!.ResetVehicle();
         if (Input.GetButtonDown("ChangeView")) OnChangeViewAction.SafeInvoke();
         HandBrake = Input.GetButton("HandBrake") || Pressed(mobile?.HandBrakeButton);

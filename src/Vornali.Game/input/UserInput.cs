@@ -68,6 +68,7 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     public override bool Initialize(VehicleController? vehicle)
     {
         base.Initialize(vehicle);
+        CarLighting = Car != null ? Car!.GetComponent<CarLighting>() : null;
         if (Car != null && Car!.GetComponent<ICarControl>() is not PositioningAIControl) Car.CarControl = this;
         return IsInitialized;
     }
@@ -88,7 +89,9 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     {
         MobileUI? mobile = MobileUI.Instance;
         if (mobile == null) Log.Warning("UserInput: the scene has no MobileUI; the on-screen controls read as released");
-        if (Vehicle == null || Car == null || mobile == null || mobile!.ResetCarButton == null) return;
+        if (Vehicle == null || Car == null || mobile == null) return;
+        AddCommandListeners(mobile!, Car);
+        if (mobile!.ResetCarButton == null) return;
         _resetButton = mobile.ResetCarButton;
         _resetListener = Vehicle!.ResetVehicle;
         _resetButton!.onClick.AddListener(_resetListener);
@@ -101,5 +104,6 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
         if (_resetButton is not null && _resetListener is not null) _resetButton.onClick.RemoveListener(_resetListener);
         _resetButton = null;
         _resetListener = null;
+        RemoveCommandListeners();
     }
 }
