@@ -20,6 +20,7 @@ internal sealed record LaunchOptions
     public bool AdsFail { get; init; }
     public bool Demo { get; init; }
     public bool Help { get; init; }
+    public string? FrameLogFile { get; init; }
 
     public const string Usage = """
         Usage: vornali [options]
@@ -35,6 +36,7 @@ internal sealed record LaunchOptions
           --offline            behave as if the network were unreachable
           --ads-fail           make every ad fail to load
           --demo               show the engine demo scene
+          --frame-log FILE     write every frame's times to FILE as CSV (F10 shows them in the window)
           --help               show this text
         """;
 
@@ -71,6 +73,10 @@ internal sealed record LaunchOptions
                 case "--screenshot":
                     if (!TryText(args, ref i, out string file)) { error = "--screenshot needs a file name"; return null; }
                     options = options with { ScreenshotFile = file };
+                    break;
+                case "--frame-log":
+                    if (!TryText(args, ref i, out string log)) { error = "--frame-log needs a file name"; return null; }
+                    options = options with { FrameLogFile = log };
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string dir)) { error = "--data-dir needs a folder"; return null; }

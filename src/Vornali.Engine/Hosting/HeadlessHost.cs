@@ -39,6 +39,8 @@ public sealed class HeadlessHost : ILoopBackend
 
     public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
 
+    public long lastSwapTicks => 0;
+
     /// <summary>
     /// With <see cref="RunPresentation"/>, updates particles, trails and visibility as a window would; with no audio
     /// device the mixer's playheads advance by the frame's real time.
