@@ -39,6 +39,7 @@ internal sealed record LaunchOptions
 
     /// <summary>How long a headless run lasts, game seconds.</summary>
     public float HeadlessSeconds => Seconds ?? (ExitAtFinish ? DefaultFinishLimitSeconds : DefaultHeadlessSeconds);
+    public string? FrameLogFile { get; init; }
 
     public const string Usage = """
         Usage: vornali [options]
@@ -58,6 +59,7 @@ internal sealed record LaunchOptions
           --offline            behave as if the network were unreachable
           --ads-fail           make every ad fail to load
           --demo               show the engine demo scene
+          --frame-log FILE     write every frame's times to FILE as CSV (F10 shows them in the window)
           --help               show this text
         A missing or malformed value, or options that exclude each other, end the program with exit code 2.
         """;
@@ -96,6 +98,10 @@ internal sealed record LaunchOptions
                 case "--screenshot":
                     if (!TryText(args, ref i, out string file)) { error = "--screenshot needs a file name"; return null; }
                     options = options with { ScreenshotFile = file };
+                    break;
+                case "--frame-log":
+                    if (!TryText(args, ref i, out string log)) { error = "--frame-log needs a file name"; return null; }
+                    options = options with { FrameLogFile = log };
                     break;
                 case "--data-dir":
                     if (!TryText(args, ref i, out string dir)) { error = "--data-dir needs a folder"; return null; }

@@ -87,6 +87,10 @@ internal static class Program
         Log.Info($"First frame {sinceStart.TotalMilliseconds:0} ms after start, in scene '{SceneManager.ActiveScene.name}'");
     }
 
+    /// <summary>The --frame-log file, from the first scene's first frame on; null without the option or when it cannot be made.</summary>
+    private static FrameLog? OpenFrameLog(LaunchOptions options) =>
+        options.FrameLogFile is { } file ? FrameLog.Open(file) : null;
+
     private static int RunWindowed(LaunchOptions options)
     {
         var host = new WindowHost(new WindowSettings
@@ -104,6 +108,8 @@ internal static class Program
         ConfigureServices(options);
         LoadFirstScene(options);
         _firstFrame = Stopwatch.GetTimestamp();
+        using FrameLog? frameLog = OpenFrameLog(options);
+        host.Loop.frameLog = frameLog;
         host.RunFrame();
         LogStartup();
         return host.Run();
@@ -121,6 +127,8 @@ internal static class Program
         ConfigureServices(options);
         LoadFirstScene(options);
         _firstFrame = Stopwatch.GetTimestamp();
+        using FrameLog? frameLog = OpenFrameLog(options);
+        host.Loop.frameLog = frameLog;
         host.RunFrames(1);
         LogStartup();
         float seconds = options.HeadlessSeconds;
