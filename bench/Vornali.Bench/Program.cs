@@ -1,9 +1,18 @@
 using BenchmarkDotNet.Running;
+using Vornali.Bench.Game;
 
 namespace Vornali.Bench;
 
-/// <summary>Runs the benchmarks picked on the command line, e.g. --filter '*Frame*'.</summary>
+/// <summary>
+/// Runs the benchmarks picked on the command line, e.g. --filter '*Frame*'; "levels 1 9 10" runs the headless
+/// level throughput run instead.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "levels") return LevelThroughputRun.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

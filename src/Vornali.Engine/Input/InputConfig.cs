@@ -100,23 +100,20 @@ public sealed partial class InputConfig
         return true;
     }
 
-    /// <summary>Writes the bindings atomically (temporary file, then rename); false and a log line on failure.</summary>
+    /// <summary>Writes the bindings atomically (a fresh temporary file, then rename); false and a log line on failure.</summary>
     public bool Save(string path)
     {
-        string temp = path + ".tmp";
         try
         {
-            string? dir = Path.GetDirectoryName(path);
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, ToJson());
-            File.Move(temp, path, true);
+            byte[] text = System.Text.Encoding.UTF8.GetBytes(ToJson());
+            Storage.AtomicFile.Write(path, stream => stream.Write(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Input map {path} could not be written: {e.Message}");
-            try { if (File.Exists(temp)) File.Delete(temp); }
-            catch (IOException) { }
             return false;
         }
     }

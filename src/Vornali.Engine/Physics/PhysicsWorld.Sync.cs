@@ -22,9 +22,8 @@ public sealed partial class PhysicsWorld
             if (c is MeshCollider mc) mc.RebuildIfMeshChanged();
             else if (c is TerrainCollider tc && tc.dataChanged) tc.MarkSourceChanged();
             if (c.staticBody is null || c.transform.version == c.staticVersion) continue;
-            c.staticBody.Position = c.transform.position;
-            c.staticBody.Orientation = c.transform.rotation;
             c.staticVersion = c.transform.version;
+            MoveStatic(c);
         }
         EnsureStructure();
         JointsBeforeStep(dt);
@@ -55,6 +54,38 @@ public sealed partial class PhysicsWorld
             rb.stepStartVelocity = (Vector3)data.Velocity + (Vector3)data.DeltaVelocity;
             rb.stepStartAngularVelocity = (Vector3)data.AngularVelocity + (Vector3)data.DeltaAngularVelocity;
         }
+        RefreshStaleCcdBounds();
+    }
+
+    /// <summary>One broad-phase refresh per body whose velocity changed since its swept box was placed (see Rigidbody.Writes).</summary>
+    private void RefreshStaleCcdBounds()
+    {
+        float sweptDt = stepCount > 0 ? _lastDt : 0f;
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            Rigidbody rb = _writeOrder[i];
+            if (!rb.ccdBoundsStale) continue;
+            rb.ccdBoundsStale = false;
+            JBody body = rb.body!;
+            if (!body.EnableCcd) continue;
+            foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes) _world.DynamicTree.Update(shape, sweptDt);
+        }
+    }
+
+    /// <summary>
+    /// A static collider's transform changed: its body follows, in one broad-phase move. A collider whose shape
+    /// turning about its origin changes nothing (a centred sphere: the spinning coins) moves only when its origin does.
+    /// </summary>
+    private static void MoveStatic(Collider c)
+    {
+        JBody body = c.staticBody!;
+        Vector3 p = c.transform.position;
+        Quaternion q = c.transform.rotation;
+        bool moved = p != (Vector3)body.Position;
+        if (!moved && (c.placementIgnoresRotation || q == (Quaternion)body.Orientation)) return;
+        // The orientation goes into the data first so the position write re-inserts the shapes once, at the new pose.
+        body.Data.Orientation = q;
+        body.Position = p;
     }
 
     /// <summary>Code moved the transform: the body jumps there, keeping its velocities.</summary>
@@ -121,7 +152,7 @@ public sealed partial class PhysicsWorld
                 Vector3 w = body.AngularVelocity;
                 float max = rb.maxAngularVelocity;
                 float w2 = w.LengthSquared();
-                if (w2 > max * max && max >= 0f) body.AngularVelocity = w * (max / MathF.Sqrt(w2));
+                if (w2 > max * max && max >= 0f) rb.WriteAngularVelocity(w * (max / MathF.Sqrt(w2)));
             }
             Quaternion q = body.Orientation;
             Vector3 p = (Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, q);

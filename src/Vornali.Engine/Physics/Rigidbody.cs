@@ -182,7 +182,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             if (body is null || _isKinematic || !IsFinite(value)) return;
-            body.Velocity = value;
+            WriteVelocity(value);
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
     }
@@ -193,7 +193,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             if (body is null || _isKinematic || !IsFinite(value)) return;
-            body.AngularVelocity = value;
+            WriteAngularVelocity(value);
             if (value != Vector3.Zero) body.SetActivationState(true);
         }
     }

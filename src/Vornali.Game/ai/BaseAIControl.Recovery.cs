@@ -41,9 +41,12 @@ public abstract partial class BaseAIControl
         }
         Horizontal = 0f;
         Vertical = 0f;
-        Car.ResetVehicle();
+        ResetStuckCar();
         state.ReverseTimer = 0f;
     }
+
+    /// <summary>Puts a car that reversing did not free back on its wheels; a path driver puts it back on its line.</summary>
+    private protected virtual void ResetStuckCar() => Car!.ResetVehicle();
 
     /// <summary>The reverse step: holds the values the recovery set for <see cref="ReverceTime"/>, then drives on.</summary>
     private protected void ReverseStep(ref AIStuckState state)

@@ -99,10 +99,13 @@ public sealed class DriftAIControl : PositioningAIControl
             s = MathF.Min(s, u + (s - u) * t);
         }
 
-        float c = Pedals(PedalFor(MathF.Min(s, SpeedLimit), v), a > 0.5f * LookAngleSppedFactor, out bool handBrake);
-        HandBrake = handBrake;
-        Acceleration = MathF.Max(c, 0f);
-        BrakeReverse = MathF.Max(-c, 0f);
+        if (!HoldForZeroCap())
+        {
+            float c = Pedals(PedalFor(MathF.Min(s, SpeedLimit), v), a > 0.5f * LookAngleSppedFactor, out bool handBrake);
+            HandBrake = handBrake;
+            Acceleration = MathF.Max(c, 0f);
+            BrakeReverse = MathF.Max(-c, 0f);
+        }
         Horizontal = SteerFor(g);
         StuckRecovery(ref _stuck, fullReverse: true);
     }

@@ -10,7 +10,7 @@ namespace Torvel;
 /// then tracks on every physics step how far along the route the car has got. Progress never moves backwards.
 /// A player's input bound to a car with such a driver leaves the driver in control.
 /// </summary>
-public abstract class PositioningAIControl : BaseAIControl
+public abstract partial class PositioningAIControl : BaseAIControl
 {
     /// <summary>Resolution of the snap onto the route at scene start, metres.</summary>
     private const float SnapStep = 0.5f;
@@ -69,11 +69,15 @@ public abstract class PositioningAIControl : BaseAIControl
         float step = MathF.Max(Car!.CurrentSpeed * Time.fixedDeltaTime, MinProgressStep);
         // One lap of looks at most, so a broken route (NaN positions) cannot hold the step.
         int looks = (int)MathF.Min(path.Length / MinProgressStep, 1e6f) + 2;
+        bool moved = false;
         while (Vector3.Dot(ProgressPoint.Direction, ProgressPoint.Position - position) < 0f && looks-- > 0)
         {
             ProgressDistance += step;
             ProgressPoint = path.GetRoutePoint(ProgressDistance);
+            moved = true;
         }
+        // A car held where it is still reads the cap as it stands now, so a cap raised under a halted car lets it go.
+        if (!moved) ProgressPoint = path.GetRoutePoint(ProgressDistance);
         SpeedLimit = ProgressPoint.SpeedLimit;
     }
 

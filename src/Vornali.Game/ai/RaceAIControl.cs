@@ -88,11 +88,19 @@ public sealed partial class RaceAIControl : PositioningAIControl
         float a = MathF.Abs(SignedAngleTo(TurnPredictionPoint.Position));
         float k = TurnSpeedFactor(a);
         float s = MathExtentions.Clamp(MinSpeed + k * (SpeedLimit - MinSpeed), MinSpeed, MaxSpeed);
-        if (AheadRB != null) s = FollowSpeed(s, AheadRB!.velocity.Length(), DistanceToAheadCollider, Aggressiveness, ObstacleHitDistance);
+        if (AheadRB != null)
+        {
+            float u = AheadRB!.velocity.Length();
+            s = FollowSpeed(s, u, DistanceToAheadCollider, Aggressiveness, ObstacleHitDistance);
+            if (InTheWay(AheadRB.position, out float gap)) s = MathF.Min(s, SafeClosingSpeed(u, gap));
+        }
 
-        float c = MathExtentions.Clamp(PedalFor(MathF.Min(SpeedLimit, s), v), -1f, 1f);
-        Acceleration = MathF.Max(c, 0f);
-        BrakeReverse = MathF.Max(-c, 0f);
+        if (!HoldForZeroCap())
+        {
+            float c = MathExtentions.Clamp(PedalFor(MathF.Min(SpeedLimit, s), v), -1f, 1f);
+            Acceleration = MathF.Max(c, 0f);
+            BrakeReverse = MathF.Max(-c, 0f);
+        }
 
         MoveHorizontalOffset();
         Horizontal = SteerFor(SignedAngleTo(TargetPoint.Position + HorizontalOffset));
@@ -111,6 +119,35 @@ public sealed partial class RaceAIControl : PositioningAIControl
         float f1 = aheadSpeed + (speed - aheadSpeed) * MathExtentions.Clamp(aggressiveness, 0f, 1f);
         float t = MathExtentions.Clamp((distance - 2f) / hitDistance, 0f, 1f);
         return MathF.Min(speed, f1 + (speed - f1) * t);
+    }
+
+    /// <summary>Deceleration the driver counts on to match the speed of a car in its way, m/s²: its pedal brakes in proportion to the excess speed, so gently.</summary>
+    private const float ClosingDeceleration = 2f;
+
+    /// <summary>Gap kept to a car in the way once its speed is matched, metres.</summary>
+    private const float ClosingGap = 3f;
+
+    /// <summary>Sideways clearance beyond the two bodies' half widths at which a car ahead no longer blocks, metres.</summary>
+    private const float PassingClearance = 0.3f;
+
+    /// <summary>
+    /// Pushing harder than a car in the way (<see cref="Aggressiveness"/>) would run into it before the move aside is
+    /// made: the driver comes no faster than it can still brake to that car's speed <paramref name="aheadSpeed"/>
+    /// within the <paramref name="distance"/> left, and pushes on once it is beside it.
+    /// </summary>
+    internal static float SafeClosingSpeed(float aheadSpeed, float distance) =>
+        aheadSpeed + MathF.Sqrt(2f * ClosingDeceleration * MathF.Max(distance - ClosingGap, 0f));
+
+    /// <summary>
+    /// A body ahead is in the way while it overlaps the car's own width, taking it to be of the car's size; the
+    /// <paramref name="gap"/> between them is measured now, as the rays' distance is up to a cast interval old.
+    /// </summary>
+    private bool InTheWay(Vector3 bodyPosition, out float gap)
+    {
+        Vector3 local = transform.InverseTransformPoint(bodyPosition);
+        Vector3 size = Car!.Bounds.size;
+        gap = local.Z - size.Z;
+        return local.Z > 0f && MathF.Abs(local.X) < size.X + PassingClearance;
     }
 
     /// <summary>Moves the aim sideways, rate-limited, toward the side the rays leave open, within the overtaking room.</summary>

@@ -86,7 +86,7 @@ public sealed partial class On_trigger_collision : Behaviour
         BoxCollider? box = GetComponent<BoxCollider>();
         if (box != null) box!.enabled = false;
 
-        Prefs.SetInt(ProgressKeys.CurrentLevelNumber, Prefs.GetInt(ProgressKeys.CurrentLevelNumber) + 1);
+        ProgressKeys.PassLevel();
         Prefs.SetInt(ProgressKeys.LevelIndexNumber, LevelOrder.ActiveIndex);
         Invoke(Show_Particles, 2f);
         AdsController.adcounter = 1;

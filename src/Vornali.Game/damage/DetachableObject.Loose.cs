@@ -91,10 +91,14 @@ public partial class DetachableObject
         transform.SetParent(null, true);
     }
 
-    /// <summary>Contacts of the hanging part count as the vehicle's: they dent and damage it too.</summary>
+    /// <summary>
+    /// Contacts of the hanging part count as the vehicle's: they dent and damage it, and raise its collision event
+    /// (impact sound, sparks).
+    /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!IsLoose || IsDetached) return;
         if (VehicleDamageController != null) VehicleDamageController.OnCollision(collision, false);
+        if (Vehicle != null) Vehicle.OnPartCollisionEnter(collision);
     }
 }

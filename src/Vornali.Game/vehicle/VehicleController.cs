@@ -106,6 +106,9 @@ public partial class VehicleController : Behaviour
 
     protected override void OnCollisionEnter(Collision collision) => CollisionAction.SafeInvoke(this, collision);
 
+    /// <summary>A contact that began on a part hanging off the vehicle counts as the vehicle's own.</summary>
+    internal void OnPartCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
     protected sealed override void OnCollisionStay(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
 
     /// <summary>Stops the vehicle and puts it back on its wheels 2 m higher, keeping only its heading.</summary>

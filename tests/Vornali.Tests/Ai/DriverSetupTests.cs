@@ -150,8 +150,8 @@ public sealed class DriverSetupTests : AiFixture
         Assert.NotNull(race?.AIConfig);
         Assert.NotNull(drift?.AIConfig);
         Assert.NotNull(pursuit?.AIConfig);
-        Assert.Equal(256, race!.RaceAIConfig!.ObstacleHitMask.value);
-        Assert.Equal(256, drift!.DriftAIConfig!.ObstacleHitMask.value);
+        Assert.Equal(GameLayers.DriverSight, race!.RaceAIConfig!.ObstacleHitMask.value);
+        Assert.Equal(GameLayers.DriverSight, drift!.DriftAIConfig!.ObstacleHitMask.value);
         Assert.Equal(179457, pursuit!.PursuitAIConfig!.ObstacleHitMask.value);
     }
 

@@ -242,13 +242,19 @@ public sealed class DetachableObjectTests : EngineFixture
     public void Contacts_of_a_hanging_part_count_as_the_vehicles()
     {
         DetachableObject? part = null;
-        VehicleDamageController damage = DamageRig.Body(go => part = Panel(go));
+        VehicleDamageController damage = DamageRig.Body(go =>
+        {
+            go.AddComponent<VehicleController>();
+            part = Panel(go);
+        });
         var ground = new GameObject("Ground");
         ground.transform.position = new Vector3(0f, -0.2f, 1.2f);
         ground.AddComponent<BoxCollider>().size = new Vector3(4f, 1f, 4f);
         AdvanceWorld(0.5f);
         var records = new List<DamageData>();
         damage.OnDamageAction += records.Add;
+        int vehicleContacts = 0;
+        damage.GetComponent<VehicleController>()!.CollisionAction += (_, _) => vehicleContacts++;
 
         // The body has no colliders of its own: only the hanging panel meets the ground, 0.18 m below it.
         part!.ParentBody!.velocity = new Vector3(0f, -3f, 0f);
@@ -259,5 +265,6 @@ public sealed class DetachableObjectTests : EngineFixture
         Assert.NotEmpty(records);
         Assert.InRange(records[0].DamagePoint.Y, 0.2f, 0.5f);
         Assert.True(records[0].DamageForce.Y > 1f, $"push {records[0].DamageForce}");
+        Assert.True(vehicleContacts > 0, "the hanging panel's contact raised no vehicle collision event");
     }
 }

@@ -45,7 +45,7 @@ public static class HazardBuilder
             case "rock": Rock(buffer, width, index, out size, out center); break;
             default: Block(buffer, width, out size, out center); break;
         }
-        var go = new GameObject($"Hazard {index:00} ({hazard.kind})", parent);
+        var go = new GameObject($"Hazard {index:00} ({hazard.kind})", parent) { layer = GameLayers.Hazard };
         go.AddComponent<MeshFilter>().sharedMesh = buffer.ToMesh(go.name)!;
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = material;

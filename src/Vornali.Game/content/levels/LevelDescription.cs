@@ -44,4 +44,7 @@ public sealed class LevelDescription
     public List<HazardDescription> hazards { get; init; } = new();
 
     public EnvironmentDescription environment { get; init; } = new();
+
+    /// <summary>Curvature, sky turn, rain, movers, traffic, billboards and the finish fireworks.</summary>
+    public SceneryDescription scenery { get; init; } = new();
 }

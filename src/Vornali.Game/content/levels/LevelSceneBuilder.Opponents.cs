@@ -11,14 +11,11 @@ public static partial class LevelSceneBuilder
     /// <summary>Name of the path the level's race and drift drivers follow.</summary>
     public const string AiPathName = "AI Path";
 
-    /// <summary>
-    /// Layer of the computer cars: the one the race drivers' sight rays look for (so they see each other), and one
-    /// the finish gate's layer ignores.
-    /// </summary>
-    public const int OpponentLayer = 8;
+    /// <summary>Layer of the computer cars, which the finish gate's layer ignores.</summary>
+    public const int OpponentLayer = GameLayers.Opponent;
 
     /// <summary>Layer for the finish gate, whose touch is the player's alone.</summary>
-    public const int FinishLayer = 9;
+    public const int FinishLayer = GameLayers.Finish;
 
     /// <summary>
     /// The computer cars on their slots or places, each with its driver, built inactive under the care of an
@@ -36,11 +33,17 @@ public static partial class LevelSceneBuilder
         {
             if (o.driver == "pursuit" || path is not null) continue;
             path = AiBuilder.BuildPath(AiPathName, course.Waypoints, course.Closed, ai.overtakeZone, ai.cornerAcceleration, ai.brakeDeceleration, ai.maxSpeed);
-            // The course's own caps know the surface under each waypoint, which the path's cannot.
+            // The course's own caps know the surface under each waypoint, which the path's cannot; its room knows
+            // the road's edges and the hazards.
+            var left = new float[course.Waypoints.Length];
+            var right = new float[course.Waypoints.Length];
+            OvertakingRoom(b, course, ai.overtakeZone, left, right);
             for (int i = 0; i < path.Waypoints.Count; i++)
             {
                 WaypointData w = path.Waypoints[i];
                 w.SpeedLimit = course.SpeedCaps[i];
+                w.OvertakeZoneLeft = left[i];
+                w.OvertakeZoneRight = right[i];
                 path.Waypoints[i] = w;
             }
         }
@@ -65,19 +68,13 @@ public static partial class LevelSceneBuilder
                 continue;
             }
             car.name = $"Opponent {i + 1} ({o.template})";
-            SetLayer(car.transform, OpponentLayer);
+            OpponentStarter.SetLayer(car.transform, OpponentLayer);
             BaseAIControl driver = AiBuilder.AddTo(car, KindOf(o.driver), path);
             if (o.maxSpeed is { } top) driver.AIConfigAsset = WithMaxSpeed(driver.AIConfigAsset, top);
             car.SetActive(false);
             starter.Opponents.Add(driver);
             if (o.hazard) hazards.Add(car);
         }
-    }
-
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.gameObject.layer = layer;
-        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 
     private static AiBuilder.DriverKind KindOf(string driver) => driver switch

@@ -20,14 +20,14 @@ public static partial class LevelSceneBuilder
         var solids = new GameObject("Scenery colliders", root.transform).transform;
         foreach (PropBox box in props.boxes)
         {
-            var go = new GameObject(box.name, solids);
+            var go = new GameObject(box.name, solids) { layer = GameLayers.Obstacle };
             go.transform.SetPositionAndRotation(box.center, box.rotation);
             go.AddComponent<BoxCollider>().size = box.size;
         }
         for (int i = 0; i < props.trunks.Count; i++)
         {
             PropTrunk trunk = props.trunks[i];
-            var go = new GameObject($"Tree {i:000}", solids);
+            var go = new GameObject($"Tree {i:000}", solids) { layer = GameLayers.Obstacle };
             go.transform.position = trunk.foot;
             CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
             capsule.radius = trunk.radius;
@@ -37,7 +37,7 @@ public static partial class LevelSceneBuilder
     }
 
     /// <summary>Sun with shadows, sky, and the component that sets fog and ambient light once the scene is live.</summary>
-    private static void CreateEnvironment(EnvironmentDescription e)
+    private static ProceduralSky CreateEnvironment(EnvironmentDescription e)
     {
         var sunObject = new GameObject("Sun");
         Light sun = sunObject.AddComponent<Light>();
@@ -61,6 +61,7 @@ public static partial class LevelSceneBuilder
         environment.FogColor = LevelColors.Parse(e.fogColor, environment.FogColor);
         environment.FogDensity = e.fogDensity;
         environment.AmbientIntensity = e.ambientIntensity;
+        return sky;
     }
 
     /// <summary>Pose on the road surface at a distance and offset: facing along the course, tilted with its slope and banking.</summary>
@@ -132,7 +133,7 @@ public static partial class LevelSceneBuilder
         buffer.FlatQuad(new Vector3(-200f, 0f, -200f), new Vector3(-200f, 0f, 200f), new Vector3(200f, 0f, 200f), new Vector3(200f, 0f, -200f), LevelColors.Asphalt);
         Visual("Fallback surface", ground.transform, buffer.ToMesh("Fallback ground")!, new LevelMaterials().ground, false);
         new GameObject("GroundDetection").AddComponent<GroundDetection>().DefaultGroundConfig = LevelSurfaces.Config("asphalt");
-        CreateEnvironment(new EnvironmentDescription());
+        _ = CreateEnvironment(new EnvironmentDescription());
         new GameObject("Start 1") { tag = RespawnTag }.transform.position = new Vector3(0f, 0.05f, 0f);
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class LevelValidator
         check.DrivingLine(level.drivingLine);
         check.Coins(level.coins);
         check.Hazards(level.hazards);
+        check.Scenery(level.scenery);
     }
 
     /// <summary>

@@ -6,8 +6,9 @@ namespace Torvel.Levels;
 
 /// <summary>
 /// Holds the level's computer cars back until the game controller has chosen the player's car (it takes every
-/// active car of the scene as a candidate), then lets them go on the first frame; afterwards points every pursuer
-/// at the player's car, again whenever the player switches cars.
+/// active car of the scene as a candidate), then lets them go on the first frame; afterwards puts the player's car on
+/// the player layer, which the drivers' rays see, and points every pursuer at it, again whenever the player switches
+/// or resets the car.
 /// </summary>
 public sealed class OpponentStarter : Behaviour
 {
@@ -29,8 +30,15 @@ public sealed class OpponentStarter : Behaviour
         if (player == null) player = null;
         if (ReferenceEquals(player, _target)) return;
         _target = player;
+        if (player is not null) SetLayer(player.transform, GameLayers.Player);
         Rigidbody? body = player?.GetComponent<Rigidbody>();
         for (int i = 0; i < Opponents.Count; i++)
             if (Opponents[i] is PursuitAIControl pursuer && pursuer != null) pursuer.TargetRB = body;
+    }
+
+    internal static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 }
