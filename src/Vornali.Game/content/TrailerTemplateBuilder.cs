@@ -16,7 +16,7 @@ internal static class TrailerTemplateBuilder
     public const string TemplateName = "Trailer";
 
     /// <summary>Layer of the connector trigger volumes the cars look for.</summary>
-    public const int ConnectorLayer = GameLayers.TrailerConnector;
+    public const int ConnectorLayer = GameLayers.Connector;
 
     public const float Mass = 320f;
     public const float WheelRadius = 0.3f;
