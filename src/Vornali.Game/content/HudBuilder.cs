@@ -56,6 +56,7 @@ public static partial class HudBuilder
         BuildTurbo(hud, root.transform, corner, new Vector2(forMobile ? -340f : -410f, (forMobile ? 70f : 62f) * up));
         BuildBoost(hud, root.transform, corner, new Vector2(-180f, (forMobile ? 318f : 362f) * up));
         BuildDamage(hud, root.transform, forMobile ? new Vector2(0f, 1f) : Vector2.Zero, new Vector2(82f, 118f * up));
+        BuildSignals(root.transform, corner, new Vector2(-180f, (forMobile ? 372f : 412f) * up));
 
         HudPalette.ApplyTo(hud);
         root.SetActive(true);
