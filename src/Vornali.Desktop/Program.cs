@@ -77,6 +77,8 @@ internal static class Program
         }
         GameContent.Register();
         LevelScene.Autopilot = options.Autopilot;
+        // Nobody stands at the intro panel of a scripted run: GO presses itself.
+        StartSignal.AutoGo = options.InputFile is not null;
         SceneManager.LoadSceneNow(options.Level ?? 0);
     }
 

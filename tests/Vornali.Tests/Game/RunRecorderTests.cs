@@ -16,6 +16,7 @@ public sealed class RunRecorderTests : EngineFixture
     {
         GameContent.Register();
         SceneManager.LoadSceneNow(2);
+        StartSignal.Instance!.Go();
         AdvanceWorld(0.2f);
         CarController player = GameController.Instance!.PlayerCar1!;
         CarController opponent = SceneObject.FindObjectsOfType<DriftAIControl>()[0].GetComponent<CarController>()!;
