@@ -17,7 +17,8 @@ internal static class GameProcess
     public static (int exit, string output) Run(Dictionary<string, string> environment, params string[] args)
     {
         (int exit, string output) = RunOnce(environment, args);
-        bool displayRefused = exit != 0 && output.Contains("Failed to open display", StringComparison.Ordinal)
+        bool displayRefused = exit != 0
+            && (output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("no display could be opened", StringComparison.Ordinal))
             && !(environment.TryGetValue("DISPLAY", out string? display) && string.IsNullOrEmpty(display));
         return displayRefused ? RunOnce(environment, args) : (exit, output);
     }
