@@ -67,6 +67,9 @@ public sealed partial class On_trigger_collision : Behaviour
     private CarController? _progressCar;
     private CourseProgress? _progress;
 
+    /// <summary>True from the moment the level-end sequence starts.</summary>
+    public bool Finished => _finished;
+
     /// <summary>The display copy of the offered car, once the offer is made.</summary>
     public GameObject? OfferedCar { get; private set; }
 

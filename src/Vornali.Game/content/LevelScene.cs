@@ -6,6 +6,7 @@ using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
+using Vornali.Report;
 
 namespace Torvel;
 
@@ -24,6 +25,7 @@ public static class LevelScene
 
     public static IEnumerable<float> Build(Scene scene, int levelNumber)
     {
+        RunRecorder.MarkLoadStart();
         foreach (float progress in LevelSceneBuilder.Build(scene, levelNumber)) yield return progress * 0.85f;
         VehicleFxBuilder.DressSurfaces(scene);
         AddPlay(scene, levelNumber);
@@ -40,6 +42,8 @@ public static class LevelScene
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
         controller.TimeScaleText = label;
         if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
+        else if (RunSettings.Timeline is { } timeline) controller.gameObject.AddComponent<InputTimelineDriver>().Timeline = timeline;
+        controller.gameObject.AddComponent<RunRecorder>();
 
         // Every vehicle of the level measures its way round the course: the player's candidates and the computer cars.
         foreach (GameObject root in scene.GetRootGameObjects())
@@ -66,6 +70,7 @@ public static class LevelScene
         var go = new GameObject("Music") { tag = MusicTag };
         AudioSource source = go.AddComponent<AudioSource>();
         source.clip = SoundLibrary.Music;
+        source.group = AudioGroup.Music;
         source.loop = true;
         source.volume = 0.35f;
         source.spatialBlend = 0f;

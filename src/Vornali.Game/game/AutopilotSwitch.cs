@@ -7,8 +7,13 @@ namespace Torvel;
 public sealed class AutopilotSwitch : Behaviour
 {
     private CourseLine? _course;
+    private LevelLayout? _layout;
 
-    protected override void Start() => _course = FindObjectOfType<CourseLine>();
+    protected override void Start()
+    {
+        _course = FindObjectOfType<CourseLine>();
+        _layout = FindObjectOfType<LevelLayout>();
+    }
 
     protected override void Update()
     {
@@ -19,5 +24,7 @@ public sealed class AutopilotSwitch : Behaviour
         Autopilot pilot = car.gameObject.AddComponent<Autopilot>();
         pilot.Waypoints = _course!.Waypoints;
         pilot.SpeedCaps = _course.SpeedCaps;
+        pilot.Closed = _course.Closed;
+        if (_layout != null) pilot.Hazards = _layout!.Hazards;
     }
 }

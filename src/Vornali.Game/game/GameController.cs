@@ -88,6 +88,8 @@ public sealed partial class GameController : Singleton<GameController>
     private void ChooseStoredCar()
     {
         int stored = Vornali.Engine.Storage.Prefs.GetInt(CurrentCarKey, 0);
+        // A car chosen for the run (--car) replaces the stored one for this level only; the store keeps its choice.
+        if (RunSettings.PlayerCarIndex is int chosen && chosen < AllCars.Count) stored = chosen;
         for (int p = 0; p < AllCars.Count && p < ChoosableCars; p++)
         {
             if (p == stored) PlayerCar1 = AllCars[p];

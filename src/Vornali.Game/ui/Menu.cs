@@ -59,7 +59,7 @@ public sealed class Menu : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.F1) && HelpUIParent != null) HelpUIParent!.SetActive(!HelpUIParent.activeSelf);
-        if (CanHideMainMenu && Input.GetKeyDown(KeyCode.Escape) && MainParent != null)
+        if (CanHideMainMenu && Input.GetKeyDown(KeyCode.Escape) && MainParent != null && !OptionsMenu.TookEscape)
             MainParent!.SetActive(SceneManager.sceneCountInBuildSettings > 1 && !MainParent.activeSelf);
         // The panels are also opened and closed by their buttons, so the pause follows what is on screen.
         bool open = (MainParent != null && MainParent!.activeInHierarchy) || (HelpUIParent != null && HelpUIParent!.activeInHierarchy);

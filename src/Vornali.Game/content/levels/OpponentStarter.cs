@@ -57,7 +57,7 @@ public sealed class OpponentStarter : Behaviour
 
     internal static void SetLayer(Transform t, int layer)
     {
-        t.gameObject.layer = layer;
+        if (t.gameObject.layer != GameLayers.Connector) t.gameObject.layer = layer;
         for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 }
