@@ -56,8 +56,8 @@ public static class LevelScene
         CareerUiBuilder.LevelParts parts = CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
-        // Nobody sits at the intro panel while the autopilot drives.
-        parts.Start.PressByItself = Autopilot;
+        // Nobody sits at the intro panel while the autopilot or a timeline drives.
+        parts.Start.PressByItself = Autopilot || RunSettings.Timeline is not null;
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
