@@ -36,7 +36,8 @@ public static class LevelScene
     {
         MobileUI controls = MobileUiBuilder.Build();
         Canvas canvas = UiFactory.Canvas("Game Canvas", sortingOrder: 5);
-        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(420f, 44f));
+        // Under the menu button and the coin counter, which take the top of the screen.
+        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(420f, 44f));
         Text label = UiFactory.Text(labelRect, "", 28, Color.white, bold: true);
 
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
