@@ -12,7 +12,7 @@ public static partial class GarageScene
     public const int LevelsPerPage = 5;
 
     private static readonly Color LevelFace = new(0.1f, 0.13f, 0.2f, 0.96f);
-    private static readonly Color LockShade = new(0.02f, 0.03f, 0.05f, 0.82f);
+    private static readonly Color LockShade = new(0.02f, 0.03f, 0.05f, 0.95f);
 
     /// <summary>Two pages of five level cards; a lock overlay covers each card until the unlock count reaches it.</summary>
     private static void BuildLevelPages(Car_Select garage, level_selection levels, Transform root)
