@@ -18,6 +18,7 @@ public sealed class RunRecorderTests : EngineFixture
         SceneManager.LoadSceneNow(2);
         StartSignal.Instance!.Go();
         AdvanceWorld(0.2f);
+        StartSignal.Instance!.PressGo();
         CarController player = GameController.Instance!.PlayerCar1!;
         CarController opponent = SceneObject.FindObjectsOfType<DriftAIControl>()[0].GetComponent<CarController>()!;
         // Parked in the player's way: its driver stays at the wheel but the car cannot move.
