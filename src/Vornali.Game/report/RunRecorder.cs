@@ -25,6 +25,7 @@ public sealed class RunRecorder : Behaviour
     private readonly List<VehicleRunStats> _stats = new();
     private On_trigger_collision? _finish;
     private Transform? _road;
+    private CarController? _player;
     private long _firstFrame;
     private float _startTime;
     private int _startFrame;
@@ -36,10 +37,15 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Wall seconds from the start of the level's build to its first frame.</summary>
     public double LoadSeconds { get; private set; }
 
-    /// <summary>Game seconds from the level's first frame to the start of the level-end sequence; null before it.</summary>
+    /// <summary>Game seconds from GO (or the level's first frame, without a start signal) to the start of the level-end sequence; null before it.</summary>
     public float? FinishTime { get; private set; }
 
     public bool Started { get; private set; }
+
+    /// <summary>Stats, course progress and driver kind of the player's car as last seen alive: a game over destroys it.</summary>
+    public VehicleRunStats? PlayerStats { get; private set; }
+    public CourseProgress? PlayerProgress { get; private set; }
+    public string PlayerDriver { get; private set; } = "player";
 
     /// <summary>Stats components, one per vehicle seen; a destroyed one stays until a replacement takes its figures.</summary>
     public IReadOnlyList<VehicleRunStats> Stats => _stats;
@@ -70,10 +76,25 @@ public sealed class RunRecorder : Behaviour
     protected override void Update()
     {
         if (--_framesToScan <= 0) ScanVehicles();
+        WatchPlayer();
         if (FinishTime is not null || _finish == null || !_finish!.Finished) return;
-        FinishTime = GameSeconds;
+        // Timed as the course clocks are: from GO, when the level's start signal held the cars.
+        FinishTime = StartSignal.Instance is { IsGo: true } start ? Time.time - start.GoTime : GameSeconds;
         Log.Info($"Level end sequence started after {FinishTime.Value:0.00} s");
         if (RunSettings.ExitAtFinish) Application.Quit();
+    }
+
+    private void WatchPlayer()
+    {
+        CarController? car = GameController.Instance?.PlayerCar1;
+        if (car == null) return;
+        if (!ReferenceEquals(car, _player) || PlayerStats == null)
+        {
+            _player = car;
+            PlayerStats = car!.GetComponent<VehicleRunStats>();
+            PlayerProgress = car.GetComponent<CourseProgress>();
+        }
+        PlayerDriver = RunReport.DriverOf(car!, isPlayer: true) ?? "player";
     }
 
     protected override void OnDestroy()

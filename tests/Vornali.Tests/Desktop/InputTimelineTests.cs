@@ -86,10 +86,10 @@ public sealed class InputTimelineTests
         InputTimelineDriver driver = go.AddComponent<InputTimelineDriver>();
         driver.Timeline = InputTimeline.Parse("time,acceleration,buttons\n0,0.5,\n1,1,NextGear;ChangeView\n1.5,0,ChangeView", "drive.csv");
 
-        host.RunFrames(60);
+        host.RunFrames(50);
         Assert.Equal(0.5f, driver.Control!.Acceleration);
         Assert.Empty(watch.Downs);
-        host.RunFrames(60);
+        host.RunFrames(70);
 
         Assert.Equal(0f, driver.Control.Acceleration);
         Assert.Equal(3, watch.Downs.Count);

@@ -17,6 +17,7 @@ public sealed class RunRecorderTests : EngineFixture
         GameContent.Register();
         SceneManager.LoadSceneNow(2);
         AdvanceWorld(0.2f);
+        StartSignal.Instance!.PressGo();
         CarController player = GameController.Instance!.PlayerCar1!;
         CarController opponent = SceneObject.FindObjectsOfType<DriftAIControl>()[0].GetComponent<CarController>()!;
         // Parked in the player's way: its driver stays at the wheel but the car cannot move.
@@ -39,5 +40,24 @@ public sealed class RunRecorderTests : EngineFixture
         // The candidate cars put away at the start drive nothing and are not listed.
         Assert.DoesNotContain(report.Vehicles, v => v.Name.StartsWith("Car_") && v.Name != player.name);
         Assert.InRange(report.GameSeconds, 3f, 3.5f);
+    }
+
+    [Fact]
+    public void A_player_car_destroyed_at_a_game_over_is_still_reported_first()
+    {
+        GameContent.Register();
+        SceneManager.LoadSceneNow(1);
+        AdvanceWorld(0.2f);
+        StartSignal.Instance!.PressGo();
+        CarController player = GameController.Instance!.PlayerCar1!;
+        player.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);
+        AdvanceWorld(2f);
+        string name = player.name;
+        SceneObject.Destroy(player.gameObject);
+        AdvanceWorld(0.1f);
+
+        VehicleReport first = RunReport.Collect(0d).Vehicles[0];
+        Assert.Equal((name, "Hatchback", "input", false), (first.Name, first.Template, first.Driver, first.Finished));
+        Assert.True(first.TopSpeed > 5f && first.Distance > 5f, $"figures lost: {first.TopSpeed} m/s, {first.Distance} m");
     }
 }
