@@ -19,10 +19,15 @@ public sealed class RunRecorder : Behaviour
     /// <summary>New vehicles are looked for this often, in frames.</summary>
     public const int ScanInterval = 30;
 
+    /// <summary>Frames a new vehicle waits for a same-named one to be destroyed before it counts as a vehicle of its own.</summary>
+    public const int ReplacementFrames = 3;
+
     private static long _loadStarted;
 
     private readonly List<VehicleController> _scan = new();
     private readonly List<VehicleRunStats> _stats = new();
+    /// <summary>New vehicles waiting for a same-named original to go, with the frame they were first seen.</summary>
+    private readonly List<(VehicleController vehicle, int since)> _deferred = new();
     private On_trigger_collision? _finish;
     private Transform? _road;
     private CarController? _player;
@@ -107,18 +112,45 @@ public sealed class RunRecorder : Behaviour
     {
         _framesToScan = ScanInterval;
         _scan.Clear();
+        _deferred.RemoveAll(static d => d.vehicle == null);
         gameObject.scene.FindObjectsOfType(_scan, includeInactive: true);
         for (int i = 0; i < _scan.Count; i++)
         {
             VehicleController vehicle = _scan[i];
             if (vehicle.GetComponent<VehicleRunStats>() is not null) continue;
+            string vehicleName = vehicle.gameObject.name;
+            // A fresh copy is made before its original goes at the end of a frame: wait a few frames for it to go.
+            if (HolderAlive(vehicleName) && Deferring(vehicle)) continue;
             VehicleRunStats stats = vehicle.gameObject.AddComponent<VehicleRunStats>();
             stats.Road = _road;
-            stats.RecordedName = vehicle.gameObject.name;
-            stats.Record = RecordFor(vehicle.gameObject.name);
+            stats.RecordedName = vehicleName;
+            stats.Record = RecordFor(vehicleName);
             _stats.Add(stats);
         }
         _scan.Clear();
+    }
+
+    /// <summary>Whether to wait another frame for <paramref name="vehicle"/>; it waits at most <see cref="ReplacementFrames"/>.</summary>
+    private bool Deferring(VehicleController vehicle)
+    {
+        int index = -1;
+        for (int i = 0; i < _deferred.Count && index < 0; i++)
+            if (ReferenceEquals(_deferred[i].vehicle, vehicle)) index = i;
+        if (index < 0) _deferred.Add((vehicle, Time.frameCount));
+        else if (Time.frameCount - _deferred[index].since >= ReplacementFrames)
+        {
+            _deferred.RemoveAt(index);
+            return false;
+        }
+        _framesToScan = 1;
+        return true;
+    }
+
+    private bool HolderAlive(string vehicleName)
+    {
+        for (int i = 0; i < _stats.Count; i++)
+            if (_stats[i].IsAlive && _stats[i].RecordedName == vehicleName) return true;
+        return false;
     }
 
     /// <summary>A vehicle taking the name of one that is gone is its replacement: it carries on the figures, one reset more.</summary>

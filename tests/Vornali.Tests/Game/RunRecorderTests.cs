@@ -60,4 +60,28 @@ public sealed class RunRecorderTests : EngineFixture
         Assert.Equal((name, "Hatchback", "input", false), (first.Name, first.Template, first.Driver, first.Finished));
         Assert.True(first.TopSpeed > 5f && first.Distance > 5f, $"figures lost: {first.TopSpeed} m/s, {first.Distance} m");
     }
+
+    [Fact]
+    public void A_reset_copy_carries_on_the_figures_with_one_reset_more()
+    {
+        GameContent.Register();
+        SceneManager.LoadSceneNow(1);
+        AdvanceWorld(0.2f);
+        StartSignal.Instance!.PressGo();
+        var drive = new ScriptedCarControl().At(0f, acceleration: 1f);
+        GameController.Instance!.PlayerCar1!.CarControl = drive;
+        AdvanceWorld(3f);
+        float topSpeed = GameController.Instance.PlayerCar1!.GetComponent<VehicleRunStats>()!.Record.TopSpeed;
+
+        GameController.Instance.TryResetCar();
+        // Looked for while the original still stands: the copy waits for it to go rather than start from nothing.
+        RunRecorder.Current!.ScanVehicles();
+        AdvanceWorld(1f);
+
+        CarController copy = GameController.Instance.PlayerCar1!;
+        VehicleRunRecord figures = copy.GetComponent<VehicleRunStats>()!.Record;
+        Assert.Equal(1, figures.Resets);
+        Assert.True(figures.TopSpeed >= topSpeed && topSpeed > 5f, $"top speed {figures.TopSpeed}, before the reset {topSpeed}");
+        Assert.Equal(copy.name, RunReport.Collect(0d).Vehicles[0].Name);
+    }
 }
