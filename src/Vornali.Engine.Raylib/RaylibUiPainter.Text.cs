@@ -34,13 +34,14 @@ internal sealed unsafe partial class RaylibUiPainter
         RectTransform rt = text.rectTransform;
         Matrix3x2 m = rt.localToScreenMatrix;
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float pixelSize = text.fontSize * scale;
+        float size = text.fontSize * Text.labelScale;
+        float pixelSize = size * scale;
         if (!(pixelSize >= 1f)) return;
         Font font = FontFor(text.fontFile, pixelSize);
         TextLayout layout = LayoutFor(text, content, font, pixelSize);
 
         Rect r = rt.rect;
-        float size = text.fontSize, step = size * LineHeight * text.lineSpacing;
+        float step = size * LineHeight * text.lineSpacing;
         float block = (layout.lines.Length - 1) * step + size;
         int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
         float top = row switch { 0 => r.yMax, 1 => r.center.Y + block * 0.5f, _ => r.yMin + block };

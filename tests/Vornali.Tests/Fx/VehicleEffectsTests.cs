@@ -74,7 +74,7 @@ public sealed class VehicleEffectsTests : FxFixture
     [Fact]
     public void Rolling_particles_on_a_speed_dependent_ground_scale_with_speed_and_one_random_number_per_frame()
     {
-        var control = new ScriptedCarControl().At(0f, acceleration: 0.35f).At(4f);
+        var control = new ScriptedCarControl().At(0f, acceleration: 0.5f).At(4f);
         CarController car = SpawnFxCar(VehicleTestGround.GrassCentre, control);
         GroundConfig grass = car.Wheels[0].CurrentGroundConfig!;
         Assert.Equal("Grass", grass.Caption);
