@@ -29,6 +29,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
     private RaylibRenderer? _renderer;
     private bool _open;
     private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = 1;
     private bool _fullscreen;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
@@ -61,7 +62,9 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        // A display that went away since the probe would take the process down inside raylib; the guard ends it
+        // with the no-display message instead.
+        WindowStartGuard.Run(() => RL.InitWindow(_settings.Width, _settings.Height, _settings.Title));
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be created");
@@ -110,7 +113,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         FrameSettings();
         Loop.Frame(RL.GetFrameTime());
         _audio!.Update();
-        if (_settings.Seconds is float limit && Time.time >= limit) Application.Quit();
+        if (_settings.Seconds is float limit && Time.unscaledTimeAsDouble >= limit) Application.Quit();
         return !Application.isQuitting;
     }
 
@@ -120,6 +123,13 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !_fullscreen;
         if (RL.IsKeyPressed(KeyboardKey.F10)) _frameTimes.visible = !_frameTimes.visible;
         if (Screen.fullScreen != _fullscreen) ToggleFullscreen();
+        int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
         int rate = Application.targetFrameRate;
         if (rate != _appliedFrameRate)
         {
@@ -145,7 +155,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         RL.BeginDrawing();
         _renderer.Draw();
         _ui?.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.time >= _settings.ScreenshotAfter) TakeScreenshot(file);
+        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.unscaledTimeAsDouble >= _settings.ScreenshotAfter) TakeScreenshot(file);
         _frameTimes.Draw(Loop.lastFrame);
         long swapStart = Stopwatch.GetTimestamp();
         RL.EndDrawing();

@@ -25,7 +25,7 @@ public sealed class EngineLoop
 
     private readonly ILoopBackend _backend;
     private float _accumulator;
-    private float _nextAutoSave = AutoSaveInterval;
+    private double _nextAutoSave = AutoSaveInterval;
 
     public EngineLoop(ILoopBackend backend, int randomSeed = 1)
     {
@@ -77,7 +77,7 @@ public sealed class EngineLoop
         Lifecycle.ProcessDestroys();
         int sceneBefore = SceneManager.loadCount;
         SceneManager.ProcessPending();
-        if (SceneManager.loadCount != sceneBefore || Time.unscaledTime >= _nextAutoSave) AutoSave();
+        if (SceneManager.loadCount != sceneBefore || Time.unscaledTimeAsDouble >= _nextAutoSave) AutoSave();
         RecordTiming(start, physics, render);
     }
 
@@ -91,7 +91,7 @@ public sealed class EngineLoop
     }
 
     private void AutoSave() =>
-        _nextAutoSave = Time.unscaledTime + (Prefs.Save() ? AutoSaveInterval : AutoSaveRetryInterval);
+        _nextAutoSave = Time.unscaledTimeAsDouble + (Prefs.Save() ? AutoSaveInterval : AutoSaveRetryInterval);
 
     // Game time is paid out in whole fixed steps: accumulate the frame's scaled time, step while a full step is owed
     // (up to the cap), keep the remainder for the next frame, and let drawing interpolate across that remainder.
@@ -103,7 +103,7 @@ public sealed class EngineLoop
         while (_accumulator >= step && steps < MaxFixedStepsPerFrame)
         {
             Time.inFixedTimeStep = true;
-            Time.fixedTime += step;
+            Time.AdvanceFixedTime(step);
             // Fixed-step code reads the bodies' simulated poses; drawing gets the interpolated ones back below.
             var scenes = SceneManager.LoadedScenes;
             for (int i = 0; i < scenes.Count; i++) scenes[i].physicsIfAny?.ShowSimulatedPoses();

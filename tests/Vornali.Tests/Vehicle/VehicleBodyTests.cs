@@ -135,8 +135,8 @@ public sealed class VehicleBodyTests : VehicleFixture
 
         Assert.False(float.IsNaN(took), "the car never reached the wall");
         Assert.Equal("Wall", hitObject!.name);
-        FixedSteps(5);
-        Assert.True(stays > 0);
+        // The bumper may spring off the wall once before the throttle presses it back against it.
+        Assert.False(float.IsNaN(RunUntil(() => stays > 0, 1f)), "no contact persisted");
     }
 
     [Fact]
