@@ -60,7 +60,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Fixed steps this world has simulated.</summary>
     public long stepCount { get; private set; }
 
-    /// <summary>Sum over the simulated steps of the bodies that ride on wheels (cars) in each: car-steps, for throughput figures.</summary>
+    /// <summary>
+    /// Sum over the simulated steps of the awake bodies that ride on wheels in each (cars, and a trailer while it is
+    /// towed): car-steps, for throughput figures. A parked car or trailer asleep costs nothing and is not counted.
+    /// </summary>
     public long wheeledBodySteps { get; private set; }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
