@@ -100,6 +100,9 @@ public abstract class Collider : Behaviour
     /// <summary>Transform version the static body was last placed at.</summary>
     internal uint staticVersion;
 
+    /// <summary>True when turning the collider about its transform's origin leaves its shape where it was.</summary>
+    internal virtual bool placementIgnoresRotation => false;
+
     /// <summary>True when the shapes are triangles (mesh or terrain), which have no volume.</summary>
     internal virtual bool isTriangleMesh => false;
 

@@ -22,9 +22,8 @@ public sealed partial class PhysicsWorld
             if (c is MeshCollider mc) mc.RebuildIfMeshChanged();
             else if (c is TerrainCollider tc && tc.dataChanged) tc.MarkSourceChanged();
             if (c.staticBody is null || c.transform.version == c.staticVersion) continue;
-            c.staticBody.Position = c.transform.position;
-            c.staticBody.Orientation = c.transform.rotation;
             c.staticVersion = c.transform.version;
+            MoveStatic(c);
         }
         EnsureStructure();
         JointsBeforeStep(dt);
@@ -46,7 +45,8 @@ public sealed partial class PhysicsWorld
             {
                 rb.ApplyPendingForces(dt);
                 float ccdSpeed = MathF.Max(CcdMinSpeed, 0.5f * rb.thickness / dt);
-                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed;
+                rb.ccdSpeed = ccdSpeed;
+                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed && NeedsSweep(rb, body, dt);
                 if (body.EnableCcd != fast) body.EnableCcd = fast;
             }
             rb.prevPosition = rb.currPosition;
@@ -55,6 +55,47 @@ public sealed partial class PhysicsWorld
             rb.stepStartVelocity = (Vector3)data.Velocity + (Vector3)data.DeltaVelocity;
             rb.stepStartAngularVelocity = (Vector3)data.AngularVelocity + (Vector3)data.DeltaAngularVelocity;
         }
+        RefreshStaleCcdBounds();
+    }
+
+    /// <summary>
+    /// Swept boxes of bodies whose velocity changed since they were placed (see Rigidbody.Writes), worked out again
+    /// from the final velocities. As in Jitter's own tree update, a shape is re-inserted only when its new box leaves
+    /// the enlarged box its tree node keeps; inside it, the pairs the tree found already cover it.
+    /// </summary>
+    private void RefreshStaleCcdBounds()
+    {
+        float sweptDt = stepCount > 0 ? _lastDt : 0f;
+        Jitter2.Collision.DynamicTree tree = _world.DynamicTree;
+        for (int i = 0; i < _writeOrder.Count; i++)
+        {
+            Rigidbody rb = _writeOrder[i];
+            if (!rb.ccdBoundsStale) continue;
+            rb.ccdBoundsStale = false;
+            JBody body = rb.body!;
+            if (!body.EnableCcd) continue;
+            foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes)
+            {
+                shape.UpdateWorldBoundingBox(sweptDt);
+                if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape, sweptDt);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A static collider's transform changed: its body follows, in one broad-phase move. A collider whose shape
+    /// turning about its origin changes nothing (a centred sphere: the spinning coins) moves only when its origin does.
+    /// </summary>
+    private static void MoveStatic(Collider c)
+    {
+        JBody body = c.staticBody!;
+        Vector3 p = c.transform.position;
+        Quaternion q = c.transform.rotation;
+        bool moved = p != (Vector3)body.Position;
+        if (!moved && (c.placementIgnoresRotation || q == (Quaternion)body.Orientation)) return;
+        // The orientation goes into the data first so the position write re-inserts the shapes once, at the new pose.
+        body.Data.Orientation = q;
+        body.Position = p;
     }
 
     /// <summary>Code moved the transform: the body jumps there, keeping its velocities.</summary>
@@ -121,7 +162,7 @@ public sealed partial class PhysicsWorld
                 Vector3 w = body.AngularVelocity;
                 float max = rb.maxAngularVelocity;
                 float w2 = w.LengthSquared();
-                if (w2 > max * max && max >= 0f) body.AngularVelocity = w * (max / MathF.Sqrt(w2));
+                if (w2 > max * max && max >= 0f) rb.WriteAngularVelocity(w * (max / MathF.Sqrt(w2)));
             }
             Quaternion q = body.Orientation;
             Vector3 p = (Vector3)body.Position - Vector3.Transform(rb.centerOfMassLocal, q);

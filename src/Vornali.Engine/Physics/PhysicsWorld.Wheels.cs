@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
         {
             Rigidbody rb = _bodies[i];
             if (rb.wheels.Count == 0) continue;
+            wheeledBodySteps++;
             UpdateWheelGroup(rb, dt);
         }
     }
@@ -201,15 +202,15 @@ public sealed partial class PhysicsWorld
         // Apply now, as velocity writes: an AddForce would act a step late and the hold would vibrate.
         data.DeltaVelocity = JVector.Zero;
         data.DeltaAngularVelocity = JVector.Zero;
-        body.Velocity = V;
-        body.AngularVelocity = W;
+        rb.WriteVelocity(V);
+        rb.WriteAngularVelocity(W);
         for (int k = 0; k < wheels.Count; k++)
         {
             RaycastWheel wh = wheels[k];
-            if (wh.contact && wh.groundBody is { isKinematic: false, body: { } ground })
+            if (wh.contact && wh.groundBody is { isKinematic: false, body: not null } ground)
             {
                 Vector3 total = wh.explicitImpulse + wh.lambdaN * wh.normal + wh.lambdaX * wh.forward + wh.lambdaY * wh.side;
-                ground.ApplyImpulse(-total, wh.point, true);
+                ground.WriteImpulse(-total, wh.point);
             }
             wh.Finish(wh.contact ? PatchVelocity(wh, V, W) : Vector3.Zero, dt);
         }

@@ -54,6 +54,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal World jitter => _world;
 
+    /// <summary>Fixed steps this world has simulated.</summary>
+    public long stepCount { get; private set; }
+
+    /// <summary>Sum over the simulated steps of the bodies that ride on wheels (cars) in each: car-steps, for throughput figures.</summary>
+    public long wheeledBodySteps { get; private set; }
+
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
@@ -72,6 +78,7 @@ public sealed partial class PhysicsWorld : IDisposable
             Log.Error($"[{scene.name}] physics step failed: {e.Message}");
             return;
         }
+        stepCount++;
         WriteBackAfterStep();
         CheckJointBreaks(dt);
         DispatchContacts();

@@ -19,8 +19,8 @@ public sealed partial class Rigidbody
         {
             case ForceMode.Force: pendingForce += force; break;
             case ForceMode.Acceleration: pendingForce += force * _mass; break;
-            case ForceMode.Impulse: body!.ApplyImpulse(force, true); break;
-            case ForceMode.VelocityChange: body!.Velocity += (JVector)force; body.SetActivationState(true); break;
+            case ForceMode.Impulse: WriteImpulse(force); break;
+            case ForceMode.VelocityChange: WriteVelocity(body!.Velocity + (JVector)force); body.SetActivationState(true); break;
         }
         if (mode <= ForceMode.Acceleration && force != Vector3.Zero) body!.SetActivationState(true);
     }
@@ -49,8 +49,8 @@ public sealed partial class Rigidbody
         {
             case ForceMode.Force: pendingTorque += torque; break;
             case ForceMode.Acceleration: pendingTorque += WorldInertiaTimes(torque); break;
-            case ForceMode.Impulse: body!.AngularVelocity += JVector.Transform(torque, body.Data.InverseInertiaWorld); break;
-            case ForceMode.VelocityChange: body!.AngularVelocity += (JVector)torque; break;
+            case ForceMode.Impulse: WriteAngularVelocity(body!.AngularVelocity + JVector.Transform(torque, body.Data.InverseInertiaWorld)); break;
+            case ForceMode.VelocityChange: WriteAngularVelocity(body!.AngularVelocity + (JVector)torque); break;
         }
         if (torque != Vector3.Zero) body!.SetActivationState(true);
     }
@@ -64,9 +64,9 @@ public sealed partial class Rigidbody
         if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero) return;
         if (IsDynamic())
         {
-            if (pendingForce != Vector3.Zero) body!.ApplyImpulse(pendingForce * dt, true);
+            if (pendingForce != Vector3.Zero) WriteImpulse(pendingForce * dt);
             if (pendingTorque != Vector3.Zero)
-                body!.AngularVelocity += JVector.Transform(pendingTorque * dt, body.Data.InverseInertiaWorld);
+                WriteAngularVelocity(body!.AngularVelocity + JVector.Transform(pendingTorque * dt, body.Data.InverseInertiaWorld));
         }
         pendingForce = Vector3.Zero;
         pendingTorque = Vector3.Zero;

@@ -24,6 +24,8 @@ public sealed class SphereCollider : Collider
         set { if (_radius != value) { _radius = value; MarkShapesDirty(); } }
     }
 
+    internal override bool placementIgnoresRotation => _center == Vector3.Zero;
+
     internal override void BuildShapes(Vector3 position, Quaternion rotation, Vector3 scale, Vector3 com, List<RigidBodyShape> into)
     {
         float r = MathF.Max(MathF.Abs(_radius) * ShapeMath.MaxAbs(scale), ShapeMath.MinSize);

@@ -8,10 +8,11 @@ namespace Vornali.Engine.Storage;
 
 /// <summary>
 /// The player's stored settings: int and string values by key, kept in memory and written as one JSON file in
-/// the data folder. A write goes to a temporary file that then replaces the old one, so a crash mid-write leaves
-/// the previous file whole. A file that cannot be read is moved aside and the game starts from defaults.
+/// the data folder. A write goes to a fresh temporary file that then replaces the old one, so a crash mid-write
+/// leaves the previous file whole. Reading keeps every entry it can: a bad entry is skipped with a warning naming
+/// its key, and whenever anything was dropped the original file is first copied aside.
 /// </summary>
-public static class Prefs
+public static partial class Prefs
 {
     public const string FileName = "prefs.json";
 
@@ -20,7 +21,7 @@ public static class Prefs
     private static string? _path;
     private static bool _dirty;
 
-    /// <summary>The file in use; null until <see cref="Open"/>, in which case values live in memory only.</summary>
+    /// <summary>The file in use; null until <see cref="Open"/>, or when it may not be written, in which case values live in memory only.</summary>
     public static string? FilePath => _path;
 
     /// <summary>Reads the stored settings from the folder (creating it), replacing whatever is in memory.</summary>
@@ -40,42 +41,43 @@ public static class Prefs
             _path = null;
             return;
         }
-        if (!File.Exists(_path)) return;
+        byte[] bytes;
         try
         {
-            Read(File.ReadAllText(_path));
+            bytes = File.ReadAllBytes(_path);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
         {
-            Ints.Clear();
-            Strings.Clear();
-            MoveAside(_path, e.Message);
-        }
-    }
-
-    private static void Read(string json)
-    {
-        using JsonDocument document = JsonDocument.Parse(json);
-        JsonElement root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("top level is not an object");
-        if (root.TryGetProperty("ints", out JsonElement ints))
-            foreach (JsonProperty p in ints.EnumerateObject()) Ints[p.Name] = p.Value.GetInt32();
-        if (root.TryGetProperty("strings", out JsonElement strings))
-            foreach (JsonProperty p in strings.EnumerateObject()) Strings[p.Name] = p.Value.GetString() ?? string.Empty;
-    }
-
-    private static void MoveAside(string path, string reason)
-    {
-        string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try
-        {
-            File.Move(path, aside, true);
-            Log.Warning($"Stored settings in {path} could not be read ({reason}); moved to {aside}, starting with defaults");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Stored settings in {path} could not be read ({reason}) nor moved aside ({e.Message}); starting with defaults");
+            // Not a broken file but one we may not read: replacing it would throw away progress we cannot see.
+            Log.Error($"Stored settings {_path} cannot be read ({e.Message}); the file is left as it is and progress will not be saved this session");
+            _path = null;
+            return;
         }
+        var problems = new List<string>();
+        Read(bytes, problems);
+        if (problems.Count > 0) Recover(_path, problems);
+    }
+
+    // Keeps the original for the player (or support) to look at, then writes what was read so the next start is clean.
+    private static void Recover(string path, List<string> problems)
+    {
+        foreach (string problem in problems) Log.Warning($"Stored settings {path}: {problem}");
+        string kept = $"kept {Ints.Count + Strings.Count} readable entries";
+        try
+        {
+            string aside = AtomicFile.CopyToNewName(path, path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss"));
+            Log.Warning($"Stored settings {path} were partly unreadable; {kept}, the original is kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Stored settings {path} were partly unreadable; {kept}, the original could not be copied aside ({e.Message})");
+        }
+        _dirty = true;
+        Save();
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out int v) ? v : defaultValue;
@@ -87,6 +89,14 @@ public static class Prefs
         Strings.Remove(key);
         Ints[key] = value;
         _dirty = true;
+    }
+
+    /// <summary>Adds to an int value, saturating at <paramref name="minimum"/> and int.MaxValue instead of wrapping; returns the new value.</summary>
+    public static int AddInt(string key, int amount, int minimum = int.MinValue)
+    {
+        int value = (int)Math.Clamp((long)GetInt(key) + amount, minimum, int.MaxValue);
+        SetInt(key, value);
+        return value;
     }
 
     public static void SetString(string key, string value)
@@ -110,44 +120,46 @@ public static class Prefs
         _dirty = true;
     }
 
-    /// <summary>Writes the values if they changed; returns false (and logs) when the file could not be written.</summary>
+    /// <summary>
+    /// Writes the values if they changed, or if the file has gone while values are held (the data folder is made
+    /// again when it was deleted); returns false (and logs) when the file could not be written.
+    /// </summary>
     public static bool Save()
     {
-        if (_path is null || !_dirty) return true;
-        string temp = _path + ".tmp";
+        if (_path is null) return true;
+        bool held = Ints.Count + Strings.Count > 0;
+        if (!_dirty && (!held || File.Exists(_path))) return true;
+        string folder = Path.GetDirectoryName(_path)!;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!Directory.Exists(folder))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteStartObject("ints");
-                    foreach (KeyValuePair<string, int> p in Ints) writer.WriteNumber(p.Key, p.Value);
-                    writer.WriteEndObject();
-                    writer.WriteStartObject("strings");
-                    foreach (KeyValuePair<string, string> p in Strings) writer.WriteString(p.Key, p.Value);
-                    writer.WriteEndObject();
-                    writer.WriteEndObject();
-                }
-                stream.Flush(true);
+                Directory.CreateDirectory(folder);
+                Log.Warning($"Stored settings folder {folder} had been removed; made it again and wrote the progress held in memory");
             }
-            File.Move(temp, _path, true);
+            AtomicFile.Write(_path, WriteValues);
             _dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Stored settings could not be written to {_path} ({e.Message}); the previous file is kept");
-            TryDelete(temp);
+            string kept = File.Exists(_path) ? "the previous file is kept" : "there is no previous file; progress is held in memory and the save is tried again later";
+            Log.Error($"Stored settings could not be written to {_path} ({e.Message}); {kept}");
             return false;
         }
     }
 
-    private static void TryDelete(string path)
+    private static void WriteValues(Stream stream)
     {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        writer.WriteStartObject("ints");
+        foreach (KeyValuePair<string, int> p in Ints) writer.WriteNumber(p.Key, p.Value);
+        writer.WriteEndObject();
+        writer.WriteStartObject("strings");
+        foreach (KeyValuePair<string, string> p in Strings) writer.WriteString(p.Key, p.Value);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
     }
 
     /// <summary>Forgets the file and all values; for tests and a fresh loop.</summary>

@@ -107,8 +107,16 @@ public sealed partial class CameraController : InitializePlayer
     /// <summary>Stored settings key of this player's preset, for example "CameraIndex0".</summary>
     public string PresetKey => CameraIndexKey + PlayerIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Size of what the camera frames: the bound car's size, 0 when none is bound, metres.</summary>
-    public float TargetSize => Vehicle != null ? Vehicle!.Size : 0f;
+    /// <summary>Size of what the camera frames: the bound car's size plus a towed trailer's, 0 when none is bound, metres.</summary>
+    public float TargetSize
+    {
+        get
+        {
+            if (Vehicle == null) return 0f;
+            TrailerController? trailer = Car != null ? Car!.ConnectedTrailer : null;
+            return Vehicle!.Size + (trailer != null ? trailer!.Size : 0f);
+        }
+    }
 
     protected override void Awake()
     {
@@ -169,5 +177,6 @@ public sealed partial class CameraController : InitializePlayer
         UserControl = null;
         _ChangeViewButton = null;
         _ResetVehicle = null;
+        ForgetTrailerCar();
     }
 }

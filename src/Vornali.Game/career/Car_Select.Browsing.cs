@@ -50,11 +50,11 @@ public sealed partial class Car_Select
     {
         if (!IsListed(car_index)) return;
         int price = Car_prefabs[car_index].price;
-        int balance = Prefs.GetInt(ProgressKeys.TotalCoin);
+        int balance = ProgressKeys.Coins;
         if (balance < price) return;
         SceneObjects.Hide(Buy_Panel);
         SceneObjects.Show(Next_btn);
-        Prefs.SetInt(ProgressKeys.TotalCoin, balance - price);
+        ProgressKeys.AddCoins(-price);
         Prefs.SetInt(ProgressKeys.CurrentCar, car_index);
         CarOwnership.SetOwned(car_index, true);
     }

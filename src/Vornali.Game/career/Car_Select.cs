@@ -84,7 +84,7 @@ public sealed partial class Car_Select : Behaviour
     /// <summary>Refreshes the balance text when the stored balance changed, so coins spent or won show at once.</summary>
     private void ShowCoins()
     {
-        int coins = Prefs.GetInt(ProgressKeys.TotalCoin);
+        int coins = ProgressKeys.Coins;
         if (coins == _shownCoins || Total_Coin == null) return;
         _shownCoins = coins;
         Total_Coin!.text = NumberTexts.Of(coins);

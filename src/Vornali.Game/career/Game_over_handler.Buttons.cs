@@ -40,7 +40,7 @@ public sealed partial class Game_over_handler
     public void Skip_level()
     {
         AdsController.adcounter = 1;
-        Prefs.SetInt(ProgressKeys.CurrentLevelNumber, Prefs.GetInt(ProgressKeys.CurrentLevelNumber) + 1);
+        ProgressKeys.PassLevel();
         Prefs.SetInt(ProgressKeys.LevelIndexNumber, LevelOrder.ActiveIndex);
         StartCoroutine(LoadLevelGame(2f));
     }

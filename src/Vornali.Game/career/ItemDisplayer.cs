@@ -15,15 +15,14 @@ public sealed class ItemDisplayer : Behaviour
 
     private int _shown = int.MinValue;
 
-    protected override void Start() => Refresh(Prefs.GetInt(ProgressKeys.TotalCoin));
+    protected override void Start() => Refresh(ProgressKeys.Coins);
 
-    protected override void Update() => Refresh(Prefs.GetInt(ProgressKeys.TotalCoin));
+    protected override void Update() => Refresh(ProgressKeys.Coins);
 
     /// <summary>Adds coins to the stored balance and shows it.</summary>
     public void AddItem(int quantity)
     {
-        Refresh(Prefs.GetInt(ProgressKeys.TotalCoin) + quantity);
-        Prefs.SetInt(ProgressKeys.TotalCoin, _itemQuantity);
+        Refresh(ProgressKeys.AddCoins(quantity));
     }
 
     // The text is rebuilt only when the balance changed, so the per-frame refresh allocates nothing.

@@ -26,6 +26,7 @@ internal static partial class CarTemplateBuilder
     public static GameObject BuildComplete(CarDescription d)
     {
         GameObject car = Build(d);
+        AddHitch(car, d);
         BodyDamageBuilder.AddTo(car);
         VehicleFxBuilder.AddTo(car, d);
         return car;

@@ -28,6 +28,9 @@ public static class GameLayers
     /// <summary>Trailers, hitched or standing.</summary>
     public const int Trailer = 13;
 
+    /// <summary>The hitch triggers of cars and the connectors of trailers, which meet nothing but each other and keep their layer when a car is relayered.</summary>
+    public const int Connector = 14;
+
     /// <summary>What the computer drivers' obstacle rays see: every vehicle, hazard and solid obstacle.</summary>
     public const int DriverSight = 1 << Opponent | 1 << Player | 1 << Hazard | 1 << Obstacle | 1 << Trailer;
 }

@@ -155,6 +155,18 @@ public sealed class GarageTests : CareerFixture
     }
 
     [Fact]
+    public void A_wrapped_negative_balance_from_an_older_file_reads_as_zero_and_buys_nothing()
+    {
+        Prefs.SetInt("Total_Coin", int.MinValue + 502);
+        Open();
+        Frames(1);
+        Assert.Equal("0", _garage.Total_Coin!.text);
+        _garage.Next_Vehicle();
+        _garage.Buy_Vehicle();
+        Assert.Equal(0, Stored("PrchasedVehicle1"));
+    }
+
+    [Fact]
     public void Selecting_another_car_stores_it_without_owning_it()
     {
         Open();

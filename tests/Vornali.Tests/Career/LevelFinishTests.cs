@@ -168,6 +168,16 @@ public sealed class LevelFinishTests : CareerFixture
         }
     }
 
+    [Fact]
+    public void A_finish_at_the_highest_count_keeps_every_level_open()
+    {
+        Prefs.SetInt("Current_Level_number", int.MaxValue);
+        Load(1);
+        for (int frame = 0; frame < 120 && !Prefs.HasKey("Level_index_number"); frame++) Frames(1);
+        Assert.True(Prefs.HasKey("Level_index_number"));
+        Assert.Equal(int.MaxValue, Stored("Current_Level_number"));
+    }
+
     [Theory]
     [InlineData(4, 5)]
     [InlineData(10, 1)]
@@ -181,7 +191,7 @@ public sealed class LevelFinishTests : CareerFixture
         Assert.False(finish.loadingScreen!.activeSelf);
         AdvanceWorld(0.1f);
         Assert.True(finish.loadingScreen.activeSelf);
-        AdvanceWorld(0.55f);
+        AdvanceWorld(0.5f);
         Assert.Null(finish.async);
         AdvanceWorld(0.1f);
         Assert.NotNull(finish.async);

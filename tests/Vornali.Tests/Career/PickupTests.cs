@@ -71,6 +71,17 @@ public sealed class PickupTests : CareerFixture
     }
 
     [Fact]
+    public void Coins_arriving_at_a_nearly_full_balance_stop_at_the_int_maximum()
+    {
+        Prefs.SetInt("Total_Coin", 2_147_483_000);
+        Load(1);
+        _emitter.CollectItem(30);
+        Frames(240);
+        Assert.Equal(int.MaxValue, Stored("Total_Coin"));
+        Assert.Equal(int.MaxValue.ToString(), _counter._itemDisplay!.text);
+    }
+
+    [Fact]
     public void A_coin_spreads_upward_first_then_flies_to_the_counter()
     {
         Load(1);

@@ -13,6 +13,7 @@ public sealed class AutopilotLapTests : EngineFixture
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void The_autopilot_drives_each_car_round_level_one_to_the_finish(int car)
     {
         B.Forget();

@@ -32,6 +32,9 @@ internal sealed class LevelBuild
 
     public TerrainGrid? grid { get; set; }
 
+    /// <summary>The sky, once the environment is built.</summary>
+    public Vornali.Engine.Rendering.ProceduralSky? sky { get; set; }
+
     /// <summary>Objects whose touch ends the level, built so far.</summary>
     public List<GameObject> hazards { get; } = new();
 

@@ -25,7 +25,9 @@ public static partial class LevelSceneBuilder
         (BuildGround, 0.6f),
         (BuildScenery, 0.75f),
         (BuildPlay, 0.8f),
-        (BuildStart, 1f),
+        (BuildTrailers, 0.85f),
+        (BuildStart, 0.95f),
+        (BuildAnimatedScenery, 1f),
     };
 
     private static void SampleCourse(LevelBuild b)
@@ -70,7 +72,7 @@ public static partial class LevelSceneBuilder
 
     private static void BuildStart(LevelBuild b)
     {
-        CreateEnvironment(b.level.environment);
+        b.sky = CreateEnvironment(b.level.environment);
         Transform? finish = CreateStart(b.level, b.line, b.file);
         CourseLine course = CourseLine.Create(b.line, b.driving, b.level);
         CreateOpponents(b, course, b.hazards);

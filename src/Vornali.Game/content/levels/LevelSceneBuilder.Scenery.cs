@@ -37,7 +37,7 @@ public static partial class LevelSceneBuilder
     }
 
     /// <summary>Sun with shadows, sky, and the component that sets fog and ambient light once the scene is live.</summary>
-    private static void CreateEnvironment(EnvironmentDescription e)
+    private static ProceduralSky CreateEnvironment(EnvironmentDescription e)
     {
         var sunObject = new GameObject("Sun");
         Light sun = sunObject.AddComponent<Light>();
@@ -48,6 +48,7 @@ public static partial class LevelSceneBuilder
         sun.shadowStrength = e.shadowStrength;
         // Light travels along the transform's +z: pitch it down by the elevation, turn it to the heading.
         sunObject.transform.rotation = QuaternionMath.Euler(e.sunElevation, e.sunHeading, 0f);
+        if (e.sunElevation < DuskHeadlights.DuskElevation) sunObject.AddComponent<DuskHeadlights>();
 
         ProceduralSky sky = new GameObject("Sky").AddComponent<ProceduralSky>();
         sky.zenithColor = LevelColors.Parse(e.skyZenith, ProceduralSky.DefaultZenith);
@@ -60,6 +61,7 @@ public static partial class LevelSceneBuilder
         environment.FogColor = LevelColors.Parse(e.fogColor, environment.FogColor);
         environment.FogDensity = e.fogDensity;
         environment.AmbientIntensity = e.ambientIntensity;
+        return sky;
     }
 
     /// <summary>Pose on the road surface at a distance and offset: facing along the course, tilted with its slope and banking.</summary>
@@ -131,7 +133,7 @@ public static partial class LevelSceneBuilder
         buffer.FlatQuad(new Vector3(-200f, 0f, -200f), new Vector3(-200f, 0f, 200f), new Vector3(200f, 0f, 200f), new Vector3(200f, 0f, -200f), LevelColors.Asphalt);
         Visual("Fallback surface", ground.transform, buffer.ToMesh("Fallback ground")!, new LevelMaterials().ground, false);
         new GameObject("GroundDetection").AddComponent<GroundDetection>().DefaultGroundConfig = LevelSurfaces.Config("asphalt");
-        CreateEnvironment(new EnvironmentDescription());
+        _ = CreateEnvironment(new EnvironmentDescription());
         new GameObject("Start 1") { tag = RespawnTag }.transform.position = new Vector3(0f, 0.05f, 0f);
     }
 }

@@ -40,7 +40,9 @@ public sealed partial class LevelValidator
         check.Ai(level.ai);
         check.DrivingLine(level.drivingLine);
         check.Coins(level.coins);
+        check.Trailers(level.trailers);
         check.Hazards(level.hazards);
+        check.Scenery(level.scenery);
     }
 
     /// <summary>

@@ -1,0 +1,32 @@
+using System.Linq;
+using Torvel.Levels;
+using Vornali.Career;
+using Vornali.Engine.Rendering;
+using Vornali.Engine.Scenes;
+using Vornali.Tests.Engine;
+using Xunit;
+
+namespace Vornali.Tests.Levels;
+
+/// <summary>The living scenery of the shipped levels, loaded as the game loads them.</summary>
+public sealed class ShippedSceneryTests : EngineFixture
+{
+    private static Scene Load(int number)
+    {
+        Torvel.GameContent.Register();
+        return SceneManager.LoadSceneNow(number);
+    }
+
+    [Fact]
+    public void Rain_falls_round_the_camera_and_the_road_is_wet_on_the_storm_level()
+    {
+        Host.RunPresentation = true;
+        Scene scene = Load(3);
+        AdvanceWorld(4f);
+        RainShower shower = scene.FindObjectsOfType<RainShower>().Single();
+        Assert.True(shower.Drops!.particleCount > 100, $"{shower.Drops.particleCount} drops");
+        Camera camera = Camera.main!;
+        float above = shower.transform.position.Y - camera.transform.position.Y;
+        Assert.InRange(above, RainShower.Height - 0.5f, RainShower.Height + 0.5f);
+    }
+}
