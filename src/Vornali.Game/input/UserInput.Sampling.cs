@@ -79,7 +79,9 @@ public sealed partial class UserInput
         if (Pressed(mobile?.LeftButton)) TargetHorizontal = -1f;
         else if (Pressed(mobile?.RightButton)) TargetHorizontal = 1f;
         else TargetHorizontal = Input.GetAxis("Horizontal");
-        Pitch = Input.GetAxis("Pitch");
+        if (Pressed(mobile?.PitchForwardButton)) Pitch = 1f;
+        else if (Pressed(mobile?.PitchBackButton)) Pitch = -1f;
+        else Pitch = Input.GetAxis("Pitch");
     }
 
     private void SampleCarCommands(MobileUI? mobile)
