@@ -9,6 +9,7 @@ public static partial class Input
 
     private static float[] _axisValue = Array.Empty<float>();
     private static float[] _axisRaw = Array.Empty<float>();
+    private static bool[] _axisAnalog = Array.Empty<bool>();
     private static bool[] _buttonDown = Array.Empty<bool>();
     private static bool[] _buttonWasDown = Array.Empty<bool>();
 
@@ -24,6 +25,13 @@ public static partial class Input
     {
         int i = AxisIndex(axisName);
         return i < 0 ? 0f : _axisRaw[i];
+    }
+
+    /// <summary>True when a pad's analogue axis, not a key or pad button, gave the named axis its value this frame.</summary>
+    public static bool IsAxisAnalog(string axisName)
+    {
+        int i = AxisIndex(axisName);
+        return i >= 0 && _axisAnalog[i];
     }
 
     public static bool GetButton(string buttonName)
@@ -106,7 +114,9 @@ public static partial class Input
             AxisDefinition a = list[i];
             if (state.TryGetAxisOverride(a.name, out float forced))
             {
+                // A scripted value stands for a stick held there: it is read directly.
                 _axisValue[i] = _axisRaw[i] = forced;
+                _axisAnalog[i] = true;
                 continue;
             }
             bool up = AnyKey(a.positiveKeys) || AnyPadButton(a.positiveButtons);
@@ -116,7 +126,8 @@ public static partial class Input
             float analog = ReadPadAxes(a);
             float scaledAnalog = Math.Clamp(analog * a.sensitivity, -1f, 1f);
             // Keys and pads feed one axis: whichever is further from rest wins, so neither masks the other.
-            _axisValue[i] = MathF.Abs(scaledAnalog) > MathF.Abs(digital) ? scaledAnalog : digital;
+            _axisAnalog[i] = MathF.Abs(scaledAnalog) > MathF.Abs(digital);
+            _axisValue[i] = _axisAnalog[i] ? scaledAnalog : digital;
             _axisRaw[i] = MathF.Abs(analog) > MathF.Abs(digitalTarget) ? analog : digitalTarget;
         }
     }
@@ -180,6 +191,7 @@ public static partial class Input
         int buttons = bindings?.buttons.Count ?? 0;
         Array.Resize(ref _axisValue, axes);
         Array.Resize(ref _axisRaw, axes);
+        Array.Resize(ref _axisAnalog, axes);
         Array.Resize(ref _buttonDown, buttons);
         Array.Resize(ref _buttonWasDown, buttons);
     }

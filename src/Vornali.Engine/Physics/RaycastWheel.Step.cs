@@ -87,18 +87,19 @@ public sealed partial class RaycastWheel
         contact = true;
 
         float vx = Vector3.Dot(patch, forward), vy = Vector3.Dot(patch, side);
-        Spin(vx, vy, dt);
+        float resisting = _brakeTorque + _rollingResistance * (1f + MathF.Abs(vx) / RollingResistanceSpeed) * load * _radius;
+        Spin(vx, vy, dt, resisting);
 
         float rim = MathF.Abs(omega * _radius);
         float patchSpeed = MathF.Sqrt(vx * vx + vy * vy);
         weightLat = 1f - Smooth(MathF.Max(patchSpeed, rim));
-        bool held = _brakeTorque > MathF.Abs(motorTorque);
+        bool held = resisting > MathF.Abs(motorTorque);
         weightLon = held ? 1f - Smooth(MathF.Max(MathF.Abs(vx), rim)) : 0f;
 
         limitX = weightLon * forwardFriction.peak * load * dt;
         limitY = weightLat * sidewaysFriction.peak * load * dt;
-        brakeLow = weightLon * (motorTorque - _brakeTorque) / _radius * dt;
-        brakeHigh = weightLon * (motorTorque + _brakeTorque) / _radius * dt;
+        brakeLow = weightLon * (motorTorque - resisting) / _radius * dt;
+        brakeHigh = weightLon * (motorTorque + resisting) / _radius * dt;
         windowLow = MathF.Max(-limitX, brakeLow);
         windowHigh = MathF.Min(limitX, brakeHigh);
 
@@ -117,15 +118,14 @@ public sealed partial class RaycastWheel
         contact = false;
         _extension = MathF.Min(_suspensionDistance, _extension + DropSpeed * dt);
         float w = omega;
-        omega = BrakedUpdate(w, motorTorque - wheelDampingRate * w, dt, inertia + dt * wheelDampingRate);
+        omega = BrakedUpdate(w, motorTorque - wheelDampingRate * w, dt, inertia + dt * wheelDampingRate, _brakeTorque);
         omega *= 1f - 0.05f * dt;
         _kappa = _alpha = 0f;
     }
 
-    /// <summary>One implicit spin update: the brake stops the wheel but never reverses it.</summary>
-    private float BrakedUpdate(float w, float freeTorque, float h, float effectiveInertia)
+    /// <summary>One implicit spin update: the resisting torque <paramref name="tb"/> stops the wheel but never reverses it.</summary>
+    private static float BrakedUpdate(float w, float freeTorque, float h, float effectiveInertia, float tb)
     {
-        float tb = _brakeTorque;
         if (w == 0f)
         {
             if (MathF.Abs(freeTorque) <= tb) return 0f;
@@ -136,7 +136,7 @@ public sealed partial class RaycastWheel
     }
 
     /// <summary>Sub-stepped spin with the tyre forces averaged over the sub-steps (linearised implicit update).</summary>
-    private void Spin(float vx, float vy, float dt)
+    private void Spin(float vx, float vy, float dt, float resisting)
     {
         int n = MathF.Abs(vx) < _substepThreshold ? _stepsBelow : _stepsAbove;
         float h = dt / n;
@@ -153,7 +153,7 @@ public sealed partial class RaycastWheel
             float slope = MathF.Max(0f, (fx2 - fx) / Epsilon);
             float free = motorTorque - r * fx - wheelDampingRate * w;
             float effective = I + h * (r * slope + wheelDampingRate);
-            w = BrakedUpdate(w, free, h, effective);
+            w = BrakedUpdate(w, free, h, effective, resisting);
             TyreForces(w, vx, alpha, denominator, out fx, out float fy);
             sumX += fx;
             sumY += fy;

@@ -66,6 +66,19 @@ public sealed partial class RaycastWheel : Behaviour
         set => _brakeTorque = value >= 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// Rolling resistance coefficient of tyre on ground at walking pace (force over load, at least 0); it grows with
+    /// the rolling speed as a tyre's does. It acts on the spin like a light brake, so a car left to roll slows and stops.
+    /// </summary>
+    public float rollingResistance
+    {
+        get => _rollingResistance;
+        set => _rollingResistance = value >= 0f ? value : 0f;
+    }
+
+    /// <summary>Rolling resistance grows by its walking-pace value for every this many m/s (160 km/h), as a car tyre's does.</summary>
+    public const float RollingResistanceSpeed = 44.4f;
+
     /// <summary>Degrees about the suspension axis, positive right.</summary>
     public float steerAngle { get; set; }
 
@@ -130,6 +143,7 @@ public sealed partial class RaycastWheel : Behaviour
     internal float omega;
 
     private float _brakeTorque;
+    private float _rollingResistance;
     private float _spinAngle;
     private float _extension;
     private WheelHit _hit;

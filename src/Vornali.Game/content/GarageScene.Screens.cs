@@ -112,6 +112,8 @@ public static partial class GarageScene
         CareerUiBuilder.Pill(main, "More Games", BottomLeft, new Vector2(111f, 116f), size, "MORE GAMES", glass, garage.More_Games, 18);
         CareerUiBuilder.Pill(main, "Privacy", BottomLeft, new Vector2(271f, 116f), size, "PRIVACY", glass, garage.privacy, 18);
         CareerUiBuilder.Pill(main, "Quit", BottomLeft, new Vector2(411f, 60f), new Vector2(110f, 46f), "QUIT", new Color(0.88f, 0.2f, 0.16f, 0.55f), garage.Quit_Game, 18);
+        OptionsMenu options = OptionsMenuBuilder.Build(main.parent!);
+        CareerUiBuilder.Pill(main, "Options", BottomLeft, new Vector2(411f, 116f), new Vector2(110f, 46f), "OPTIONS", glass, () => options.Open(), 18);
     }
 
     private static GameObject BuildPrivacy(Car_Select garage, Transform root)

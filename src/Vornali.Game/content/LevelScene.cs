@@ -6,6 +6,7 @@ using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
+using Vornali.Report;
 
 namespace Torvel;
 
@@ -24,6 +25,7 @@ public static class LevelScene
 
     public static IEnumerable<float> Build(Scene scene, int levelNumber)
     {
+        RunRecorder.MarkLoadStart();
         foreach (float progress in LevelSceneBuilder.Build(scene, levelNumber)) yield return progress * 0.85f;
         VehicleFxBuilder.DressSurfaces(scene);
         AddPlay(scene, levelNumber);
@@ -40,6 +42,12 @@ public static class LevelScene
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
         controller.TimeScaleText = label;
         if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
+        else if (RunSettings.Timeline is { } timeline) controller.gameObject.AddComponent<InputTimelineDriver>().Timeline = timeline;
+        controller.gameObject.AddComponent<RunRecorder>();
+
+        // Every vehicle of the level measures its way round the course: the player's candidates and the computer cars.
+        foreach (GameObject root in scene.GetRootGameObjects())
+            if (root.GetComponent<VehicleController>() is { } vehicle) CourseProgress.On(vehicle);
 
         GameObject music = Music();
         // The scene is still being built, so it is searched directly rather than through the loaded scenes.
@@ -48,6 +56,8 @@ public static class LevelScene
         CareerUiBuilder.LevelParts parts = CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
+        // Nobody sits at the intro panel while the autopilot drives.
+        parts.Start.PressByItself = Autopilot;
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
@@ -60,6 +70,7 @@ public static class LevelScene
         var go = new GameObject("Music") { tag = MusicTag };
         AudioSource source = go.AddComponent<AudioSource>();
         source.clip = SoundLibrary.Music;
+        source.group = AudioGroup.Music;
         source.loop = true;
         source.volume = 0.35f;
         source.spatialBlend = 0f;

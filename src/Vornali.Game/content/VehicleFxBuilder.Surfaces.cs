@@ -56,7 +56,7 @@ internal static partial class VehicleFxBuilder
                 surface.IdleParticles ??= WheelParticles(container, caption + "Dust", new Color(0.85f, 0.76f, 0.55f, 0.45f), 2f, 1.5f, 0.5f, -0.02f);
                 surface.SlipParticles ??= WheelParticles(container, caption + "Cloud", new Color(0.82f, 0.72f, 0.5f, 0.55f), 3f, 2.5f, 0.6f, -0.02f);
                 break;
-            case "Ice":
+            case "Ice" or "Snow":
                 surface.SlipParticles ??= WheelParticles(container, caption + "Spray", new Color(0.9f, 0.96f, 1f, 0.7f), 1f, 0.8f, 0.2f, 0.5f);
                 break;
             default:

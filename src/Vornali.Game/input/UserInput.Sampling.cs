@@ -18,12 +18,26 @@ public sealed partial class UserInput
         SampleLightCommands();
     }
 
-    /// <summary>Moves toward last frame's target, so steering follows the devices one frame late.</summary>
+    /// <summary>
+    /// Moves toward last frame's target, so steering follows the devices one frame late. A stick steers directly;
+    /// keys and buttons ramp in more slowly and reach less lock the faster the car goes, so a tap at speed is a lane
+    /// change rather than a swerve.
+    /// </summary>
     private void StepSteering()
     {
-        float d = TargetHorizontal - Horizontal;
-        float step = Time.deltaTime * HorizontalChangeSpeed;
-        Horizontal = MathF.Abs(d) <= step ? TargetHorizontal : Horizontal + MathF.Sign(d) * step;
+        float target = TargetHorizontal;
+        float rate = HorizontalChangeSpeed;
+        if (DigitalSteering)
+        {
+            float speed = Vehicle != null ? Vehicle!.CurrentSpeed : 0f;
+            float lockShare = speed / MathF.Max(KeyboardLockHalfSpeed, 0.1f);
+            target *= 1f / (1f + lockShare * lockShare);
+            bool turningIn = target != 0f && MathF.Abs(target) > MathF.Abs(Horizontal) && target * Horizontal >= 0f;
+            if (turningIn) rate /= 1f + speed / MathF.Max(KeyboardRampSpeed, 0.1f);
+        }
+        float d = target - Horizontal;
+        float step = Time.deltaTime * rate;
+        Horizontal = MathF.Abs(d) <= step ? target : Horizontal + MathF.Sign(d) * step;
     }
 
     /// <summary>One finger orbits: the first that touches down on open screen, tracked by its id until it lifts.</summary>
@@ -76,9 +90,14 @@ public sealed partial class UserInput
         float v = Input.GetAxis("Vertical");
         Acceleration = Pressed(mobile?.AccelerometrButton) ? 1f : MathExtentions.Clamp(v, 0f, 1f);
         BrakeReverse = Pressed(mobile?.BrakeButton) ? 1f : MathF.Abs(MathExtentions.Clamp(v, -1f, 0f));
+        DigitalSteering = true;
         if (Pressed(mobile?.LeftButton)) TargetHorizontal = -1f;
         else if (Pressed(mobile?.RightButton)) TargetHorizontal = 1f;
-        else TargetHorizontal = Input.GetAxis("Horizontal");
+        else
+        {
+            TargetHorizontal = Math.Clamp(Input.GetAxis("Horizontal") * SteerSensitivity, -1f, 1f);
+            DigitalSteering = !Input.IsAxisAnalog("Horizontal");
+        }
         if (Pressed(mobile?.PitchForwardButton)) Pitch = 1f;
         else if (Pressed(mobile?.PitchBackButton)) Pitch = -1f;
         else Pitch = Input.GetAxis("Pitch");

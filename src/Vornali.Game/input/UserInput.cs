@@ -16,8 +16,23 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     /// <summary>Rate at which <see cref="Horizontal"/> follows the steering target, units per second. Authored.</summary>
     public float HorizontalChangeSpeed = 10f;
 
+    /// <summary>
+    /// Speed, m/s, at which a held steering key reaches half of the lock an analogue stick would: a key is all or
+    /// nothing, so at speed it asks for less. Authored.
+    /// </summary>
+    public float KeyboardLockHalfSpeed = 22f;
+
+    /// <summary>
+    /// Speed, m/s, over which a steering key's ramp-in slows by the rate once more: at rest it turns in at
+    /// <see cref="HorizontalChangeSpeed"/>, at twice this speed at a third of it. Returning to centre keeps the full rate. Authored.
+    /// </summary>
+    public float KeyboardRampSpeed = 8f;
+
     /// <summary>Pointer pixels to <see cref="ViewDelta"/> units. Authored.</summary>
     public float CameraRotateSensitivity = 1f;
+
+    /// <summary>The player's steering sensitivity, a factor on the steering input (the options menu sets it).</summary>
+    public static float SteerSensitivity { get; set; } = 1f;
 
     /// <summary>Every live instance, in creation order.</summary>
     public static readonly List<UserInput> Inputs = new();
@@ -25,6 +40,9 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     private static readonly List<RaycastResult> UiHits = new();
 
     private float TargetHorizontal;
+
+    /// <summary>This frame's steering came from keys or buttons (all or nothing), not an analogue stick.</summary>
+    private bool DigitalSteering;
     private int FingerIDRotateCamera;
 
     private Button? _resetButton;

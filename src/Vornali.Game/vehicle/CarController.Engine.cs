@@ -54,6 +54,24 @@ public partial class CarController
         * (1f + CurrentTurbo * Engine.TurboAdditionalTorque)
         * (InBoost ? 1f + Engine.BoostAdditionalPower : 1f);
 
+    /// <summary>
+    /// Drag torque at the crank with the throttle shut, N·m: friction and pumping, rising with the revolutions.
+    /// It fades in over the first <see cref="EngineBrakeFadeRpm"/> above idle, where the idle control holds the engine.
+    /// </summary>
+    public float EngineBrakeTorque
+    {
+        get
+        {
+            float span = MathF.Max(1f, MaxRPM - MinRPM);
+            float above = EngineRPM - MinRPM;
+            if (above <= 0f) return 0f;
+            float rise = Mathf.Clamp01(above / span);
+            return Engine.EngineBraking * Engine.MaxMotorTorque * Mathf.Clamp01(above / EngineBrakeFadeRpm) * (0.3f + 0.7f * rise);
+        }
+    }
+
+    private const float EngineBrakeFadeRpm = 500f;
+
     public void PlayBackfireWithProbability() => PlayBackfireWithProbability(Engine.ProbabilityBackfire);
 
     public void PlayBackfireWithProbability(float probability)

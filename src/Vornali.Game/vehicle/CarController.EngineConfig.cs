@@ -56,6 +56,12 @@ public partial class CarController
         /// <summary>Chance of a backfire on a cut-off or an up-shift, 0..1.</summary>
         public float ProbabilityBackfire = 0.2f;
 
+        /// <summary>
+        /// Drag of the engine with the throttle shut, at <see cref="MaxRPM"/>, as a share of <see cref="MaxMotorTorque"/>:
+        /// friction and pumping that slow a car in gear when the driver lifts. It falls with the revolutions and is gone at idle.
+        /// </summary>
+        public float EngineBraking = 0.12f;
+
         /// <summary>Automatic up-shift above this, rev/min.</summary>
         public float RPMToNextGear = 6500f;
 

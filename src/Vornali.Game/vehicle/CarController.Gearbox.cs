@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using Vornali.Engine.Timing;
 
 namespace Torvel;
@@ -57,7 +58,7 @@ public partial class CarController
     {
         if (IsZero(CurrentAcceleration))
         {
-            for (int i = 0; i < DriveWheels.Length; i++) DriveWheels[i].SetMotorTorque(0f, false);
+            EngineBrakeStep();
         }
         else
         {
@@ -84,6 +85,39 @@ public partial class CarController
         AutomaticShift();
     }
 
+    /// <summary>
+    /// Throttle shut: in gear, with the clutch in, the engine's drag holds back the drive wheels that turn the way
+    /// the gear drives. In neutral, during a shift or with the wheels turning against the gear there is none.
+    /// </summary>
+    private void EngineBrakeStep()
+    {
+        float ratio = AllGearsRatio[CurrentGear + 1];
+        float drag = ChangeGearTimer > 0f || ratio == 0f ? 0f : EngineBrakeTorque * MathF.Abs(ratio) / DriveWheels.Length;
+        for (int i = 0; i < DriveWheels.Length; i++)
+        {
+            Wheel wheel = DriveWheels[i];
+            wheel.SetMotorTorque(wheel.RPM * ratio > 0f ? -MathF.Sign(ratio) * drag : 0f, false);
+        }
+    }
+
+    /// <summary>Share of the speed a gear went in at that the car must fall below before the box shifts back down.</summary>
+    private const float SlowerToShiftDown = 0.9f;
+
+    /// <summary>Road speed at the automatic up-shift into each gear (indexed by gear), m/s; unlimited until then.</summary>
+    private float[] UpShiftSpeed = Array.Empty<float>();
+
+    /// <summary>The car's speed along its heading over the ground, m/s, forward only.</summary>
+    private float RoadSpeed() => MathF.Max(0f, Vector3.Dot(RB.velocity, transform.forward));
+
+    /// <summary>Engine revolutions the current gear gives at <paramref name="roadSpeed"/> with no tyre slip.</summary>
+    private float RoadRpm(float roadSpeed)
+    {
+        float radius = 0f;
+        for (int i = 0; i < DriveWheels.Length; i++) radius += DriveWheels[i].Radius;
+        radius /= DriveWheels.Length;
+        return roadSpeed / (2f * MathF.PI * radius) * 60f * MathF.Abs(AllGearsRatio[CurrentGear + 1]);
+    }
+
     private void AutomaticShift()
     {
         bool slipping = false, grounded = false;
@@ -96,13 +130,19 @@ public partial class CarController
             sum += wheel.RPM;
         }
 
+        // Tyres spinning up or held back by the engine on ice swing the revolutions about while the car keeps its
+        // speed, and a box that followed them would hunt. So a down-shift also needs the road speed to ask for it:
+        // revolutions no lower than the road's, and the car clearly slower than when this gear went in.
+        float roadSpeed = RoadSpeed();
         if (grounded && !slipping && EngineRPM > Engine.RPMToNextGear && CurrentGear >= 0 && CurrentGear < ForwardGears)
         {
             NextGear();
+            UpShiftSpeed[CurrentGear] = roadSpeed;
         }
-        else if (CurrentGear >= 1 && !(CurrentGear == 1 && EngineRPM + 10f > MinRPM))
+        else if (CurrentGear >= 1 && roadSpeed < UpShiftSpeed[CurrentGear] * SlowerToShiftDown && !(CurrentGear == 1 && EngineRPM + 10f > MinRPM))
         {
-            float predicted = EngineRPM / AllGearsRatio[CurrentGear + 1] * AllGearsRatio[CurrentGear] + Engine.RPMToPrevGearDiff;
+            float revs = MathF.Max(EngineRPM, RoadRpm(roadSpeed));
+            float predicted = revs / AllGearsRatio[CurrentGear + 1] * AllGearsRatio[CurrentGear] + Engine.RPMToPrevGearDiff;
             if (Engine.RPMToNextGear > predicted) PrevGear();
         }
 

@@ -14,7 +14,7 @@ public partial class CarController : VehicleController
     /// <summary>The control source; at creation, when unset, the first one on the car's own object.</summary>
     public ICarControl? CarControl { get; set; }
 
-    /// <summary>When set the car ignores its control source: every control reads as released.</summary>
+    /// <summary>When set the car ignores its control source: every control reads as released and it stands on its brakes.</summary>
     public bool BlockControl { get; set; }
 
     public EngineConfig Engine = new();
@@ -51,6 +51,7 @@ public partial class CarController : VehicleController
         base.ResetVehicle();
         EngineRPM = MinRPM;
         CurrentGear = 0;
+        Array.Fill(UpShiftSpeed, float.PositiveInfinity);
     }
 
     private void SetupTransmission()
@@ -61,6 +62,8 @@ public partial class CarController : VehicleController
         AllGearsRatio[1] = 0f;
         for (int i = 0; i < gears.Length; i++) AllGearsRatio[i + 2] = gears[i] * Gearbox.MainRatio;
         DriveWheels = Collect(static w => w.DriveWheel);
+        UpShiftSpeed = new float[gears.Length + 1];
+        Array.Fill(UpShiftSpeed, float.PositiveInfinity);
     }
 
     private void SetupEngine()

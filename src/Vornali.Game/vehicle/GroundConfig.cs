@@ -29,4 +29,10 @@ public sealed class GroundConfig
 
     /// <summary>Tyre friction stiffness on this surface: a grip multiplier for both friction curves.</summary>
     public float WheelStiffness;
+
+    /// <summary>
+    /// Rolling resistance coefficient of a tyre on this surface (force over load at walking pace): low on asphalt,
+    /// high on grass and sand, where a car left to roll stops soon and a car under power loses speed.
+    /// </summary>
+    public float RollingResistance;
 }

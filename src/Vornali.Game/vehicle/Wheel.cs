@@ -90,7 +90,7 @@ public partial class Wheel : MoveableDO
 
     public GroundConfig? DefaultGroundConfig => GroundDetection.GetDefaultGroundConfig;
 
-    /// <summary>The surface under the wheel; friction stiffness is rewritten only when it changes.</summary>
+    /// <summary>The surface under the wheel; friction stiffness and rolling resistance are rewritten only when it changes.</summary>
     public GroundConfig? CurrentGroundConfig
     {
         get => _CurrentGroundConfig;
@@ -105,6 +105,7 @@ public partial class Wheel : MoveableDO
             WheelFrictionCurve sideways = PhysicsWheel.sidewaysFriction;
             sideways.stiffness = value.WheelStiffness;
             PhysicsWheel.sidewaysFriction = sideways;
+            PhysicsWheel.rollingResistance = value.RollingResistance;
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class DriftDriverTests : AiFixture
     [Fact]
     public void Drift_driver_holds_a_slip_angle_in_a_long_bend()
     {
-        AIPath path = AiBuilder.BuildPath("Oval", Oval(40f, 200f), cornerAcceleration: 14f);
+        AIPath path = AiBuilder.BuildPath("Oval", Oval(40f, 200f), cornerAcceleration: 16f);
         var driver = SpawnDriver<DriftAIControl>(AiBuilder.DriverKind.Drift, new Vector3(40f, 0f, 60f), 0f, path);
         CarController car = driver.Car!;
         float worstOff = 0f, worstSlip = 0f, slideStart = float.NaN, longestSlide = 0f;

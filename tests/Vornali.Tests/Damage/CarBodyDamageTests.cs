@@ -54,8 +54,8 @@ public sealed class CarBodyDamageTests : CarDamageFixture
         var pushes = new List<float>();
         damage.OnDamageAction += data => pushes.Add(MathF.Min(data.DamageForce.Length(), damage.MaxCollisionMagnitude));
 
-        // 12 m/s: above about 15 m/s the contact reports of fast bodies under-read the impact speed.
-        car.RB.velocity = new Vector3(0f, 0f, 12f);
+        // 13 m/s: above about 15 m/s the contact reports of fast bodies under-read the impact speed.
+        car.RB.velocity = new Vector3(0f, 0f, 13f);
         AdvanceWorld(2f);
 
         Assert.NotEmpty(pushes);

@@ -74,7 +74,7 @@ public sealed class VehicleEffectsTests : FxFixture
     [Fact]
     public void Rolling_particles_on_a_speed_dependent_ground_scale_with_speed_and_one_random_number_per_frame()
     {
-        var control = new ScriptedCarControl().At(0f, acceleration: 0.35f).At(4f);
+        var control = new ScriptedCarControl().At(0f, acceleration: 0.5f).At(4f);
         CarController car = SpawnFxCar(VehicleTestGround.GrassCentre, control);
         GroundConfig grass = car.Wheels[0].CurrentGroundConfig!;
         Assert.Equal("Grass", grass.Caption);
@@ -142,7 +142,8 @@ public sealed class VehicleEffectsTests : FxFixture
     [InlineData(20f, 0f, "Sparks")]
     public void A_contact_bursts_at_its_point_chosen_by_the_speed_along_the_normal(float speed, float angle, string expected)
     {
-        CarController car = SpawnFxCar(VehicleTestGround.Start);
+        // Settled past the first visibility check at 0.5 s, so the car counts as seen.
+        CarController car = SpawnFxCar(VehicleTestGround.Start, settle: 0.55f);
         CarVFX vfx = Part<CarVFX>(car);
         ParticleSystem row = Burst("Row");
         // 20 m/s at 60° to the normal is 10 m/s along it.

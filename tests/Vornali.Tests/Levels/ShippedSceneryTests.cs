@@ -20,6 +20,7 @@ public sealed class ShippedSceneryTests : EngineFixture
     [Fact]
     public void Rain_falls_round_the_camera_and_the_road_is_wet_on_the_storm_level()
     {
+        Host.RunPresentation = true;
         Scene scene = Load(3);
         AdvanceWorld(4f);
         RainShower shower = scene.FindObjectsOfType<RainShower>().Single();

@@ -72,6 +72,7 @@ public sealed class VehicleBodyTests : VehicleFixture
     [Fact]
     public void Visibility_follows_the_cameras_and_is_asked_at_most_every_half_second()
     {
+        Host.RunPresentation = true;
         CarController car = SpawnCar(VehicleTestGround.Start, settle: 0f);
         var eye = new GameObject("Camera");
         eye.AddComponent<Camera>();
@@ -134,8 +135,8 @@ public sealed class VehicleBodyTests : VehicleFixture
 
         Assert.False(float.IsNaN(took), "the car never reached the wall");
         Assert.Equal("Wall", hitObject!.name);
-        FixedSteps(5);
-        Assert.True(stays > 0);
+        // The bumper may spring off the wall once before the throttle presses it back against it.
+        Assert.False(float.IsNaN(RunUntil(() => stays > 0, 1f)), "no contact persisted");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System;
+using Vornali.Engine.Physics;
 
 namespace Torvel;
 
@@ -23,7 +24,7 @@ internal readonly record struct CarStats(int Speed, int Brake, int Engine, int N
         d.Engine.EnableBoost ? Bar(d.Engine.BoostAmount * d.Engine.BoostAdditionalPower / FullBoost) : 0);
 
     /// <summary>
-    /// Flat-out speed on level asphalt, km/h: where the pull in top gear falls to the body's drag, or the limiter's
+    /// Flat-out speed on level asphalt, km/h: where the pull in top gear falls to the body's drag and the tyres' rolling resistance, or the limiter's
     /// speed in top gear when the engine gets there first. Turbo counted at full pressure, boost left out.
     /// </summary>
     public static float TopSpeedKmh(CarDescription d)
@@ -35,10 +36,15 @@ internal readonly record struct CarStats(int Speed, int Brake, int Engine, int N
             float rpm = speed / (MathF.Tau * d.WheelRadius) * 60f * ratio;
             if (rpm >= d.Engine.CutOffRPM) break;
             float pull = EngineTorque(d, rpm) * ratio / d.WheelRadius;
-            if (pull <= d.Mass * d.Drag * speed) break;
+            if (pull <= d.Mass * (d.Drag * speed + Gravity * RollingResistanceAt(speed))) break;
         }
         return speed * 3.6f;
     }
+
+    /// <summary>Rolling resistance coefficient of the tyres on asphalt at <paramref name="speed"/> m/s, as the wheel rolls them.</summary>
+    private static float RollingResistanceAt(float speed) => AsphaltRollingResistance * (1f + speed / RaycastWheel.RollingResistanceSpeed);
+
+    private static readonly float AsphaltRollingResistance = Surfaces.Asphalt().RollingResistance;
 
     /// <summary>Full-brake deceleration in g: the brakes' torque over the car's weight, no more than the tyres hold.</summary>
     public static float BrakingG(CarDescription d)

@@ -63,6 +63,8 @@ internal static class FirstCar
                 (0.7f, 0.75f), (2f, 0.9f), (3.5f, 0.98f), (4.5f, 1f), (5.5f, 0.97f), (6.5f, 0.88f), (7f, 0.8f)),
             EnableTurbo = true,
             EnableBoost = true,
+            // A turbo engine's low compression holds the car back less when the driver lifts.
+            EngineBraking = 0.09f,
         },
         Gearbox = new CarController.GearboxConfig
         {

@@ -20,7 +20,7 @@ internal static class Hatchback
         DisplayName = "Pipit Hatch",
         Price = 0,
         Mass = 1050f,
-        Drag = 0.02f,
+        Drag = 0.016f,
         AngularDrag = 0.8f,
         BodySize = new Vector3(1.72f, 0.62f, 3.85f),
         BodyClearance = 0.3f,

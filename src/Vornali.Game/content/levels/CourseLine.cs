@@ -25,6 +25,12 @@ public sealed class CourseLine : Behaviour
 
     public float Length;
 
+    /// <summary>Metres along the centre line where the finish line stands (the end of an open course without one).</summary>
+    public float FinishDistance;
+
+    /// <summary>Metres along the centre line between consecutive <see cref="Waypoints"/>.</summary>
+    public float WaypointStep => Waypoints.Length < 2 ? 0f : Length / (Closed ? Waypoints.Length : Waypoints.Length - 1);
+
     internal static CourseLine Create(CentreLine line, DrivingLine driving, LevelDescription level)
     {
         int count = Math.Max(2, (int)(line.length / WaypointSpacing));
@@ -36,6 +42,7 @@ public sealed class CourseLine : Behaviour
         course.SpeedCaps = CourseSpeeds.Caps(line, driving, level, count);
         course.Closed = line.closed;
         course.Length = line.length;
+        course.FinishDistance = level.finish is { } finish ? line.Wrap(finish.at) : line.closed ? 0f : line.length;
         return course;
     }
 }

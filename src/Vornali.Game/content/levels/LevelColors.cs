@@ -16,6 +16,7 @@ public static class LevelColors
     public static readonly Color Gravel = new(0.66f, 0.6f, 0.5f);
     public static readonly Color Sand = new(0.82f, 0.72f, 0.5f);
     public static readonly Color Ice = new(0.8f, 0.9f, 0.96f);
+    public static readonly Color Snow = new(0.93f, 0.95f, 0.97f);
     public static readonly Color Earth = new(0.36f, 0.3f, 0.22f);
     public static readonly Color Bark = new(0.33f, 0.22f, 0.13f);
     public static readonly Color Leaves = new(0.13f, 0.33f, 0.12f);

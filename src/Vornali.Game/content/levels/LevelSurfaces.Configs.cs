@@ -10,11 +10,8 @@ public static partial class LevelSurfaces
             case "grass": return Surfaces.Grass();
             case "sand": return Surfaces.Sand();
             case "ice": return Surfaces.Ice();
-            case "gravel":
-                // Loose stones behave like sand under a tyre: a trap that slows a car rather than one that grips.
-                GroundConfig gravel = Surfaces.Sand();
-                gravel.Caption = "Gravel";
-                return gravel;
+            case "snow": return Surfaces.Snow();
+            case "gravel": return Surfaces.Gravel();
             default: return Surfaces.Asphalt();
         }
     }

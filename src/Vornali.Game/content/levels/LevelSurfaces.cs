@@ -5,9 +5,9 @@ namespace Torvel.Levels;
 /// <summary>The surface names a level file may use, with the colour the ground of that kind is drawn in.</summary>
 public static partial class LevelSurfaces
 {
-    public const string KnownNames = "asphalt, grass, gravel, sand, ice";
+    public const string KnownNames = "asphalt, grass, gravel, sand, snow, ice";
 
-    public static bool IsKnown(string? name) => name is "asphalt" or "grass" or "gravel" or "sand" or "ice";
+    public static bool IsKnown(string? name) => name is "asphalt" or "grass" or "gravel" or "sand" or "snow" or "ice";
 
     /// <summary>The colour of a road of that surface: a packed, darker version of the ground kind.</summary>
     public static Color RoadColorOf(string name) => name switch
@@ -16,6 +16,7 @@ public static partial class LevelSurfaces
         "gravel" => new Color(0.55f, 0.5f, 0.42f),
         "sand" => new Color(0.72f, 0.6f, 0.4f),
         "ice" => new Color(0.7f, 0.82f, 0.9f),
+        "snow" => new Color(0.82f, 0.85f, 0.88f),
         _ => LevelColors.Asphalt,
     };
 
@@ -37,6 +38,7 @@ public static partial class LevelSurfaces
         "gravel" => LevelColors.Gravel,
         "sand" => LevelColors.Sand,
         "ice" => LevelColors.Ice,
+        "snow" => LevelColors.Snow,
         _ => LevelColors.Asphalt,
     };
 }
