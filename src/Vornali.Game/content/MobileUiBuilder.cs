@@ -7,7 +7,8 @@ using Vornali.Engine.UI;
 namespace Torvel;
 
 /// <summary>
-/// Builds a level's touch-control canvas with every button of the holder filled: steering arrows bottom left,
+/// Builds a level's touch-control canvas with every button of the holder filled: steering arrows bottom left with a
+/// motorbike rider's lean buttons above them,
 /// pedals with boost and handbrake bottom right, view, reset, restart and next-car buttons down the left edge, and
 /// a drawer at the bottom centre, between the arrows and the pedals, with lights, turn signals, hazard lights and
 /// the trailer hitch (the top centre holds the menu button and the coin counter). Units are canvas
@@ -45,6 +46,9 @@ public static class MobileUiBuilder
         mobile.BrakeButton = Hold(root, "Brake", bottomRight, new Vector2(-250f, 105f), new Vector2(130f, 140f), "BRAKE", Brake);
         mobile.HandBrakeButton = Hold(root, "HandBrake", bottomRight, new Vector2(-250f, 250f), new Vector2(130f, 70f), "HANDBRAKE", ButtonFace, 15);
         mobile.BoostButton = Hold(root, "Boost", bottomRight, new Vector2(-100f, 315f), new Vector2(110f, 110f), "BOOST", BoostFace, 18, round: true);
+        // The rider's lean, above the steering arrows: shown while a motorbike is driven.
+        mobile.PitchForwardButton = Hold(root, "PitchForward", bottomLeft, new Vector2(270f, 250f), new Vector2(130f, 70f), "LEAN FWD", ButtonFace, 16);
+        mobile.PitchBackButton = Hold(root, "PitchBack", bottomLeft, new Vector2(105f, 250f), new Vector2(130f, 70f), "LEAN BACK", ButtonFace, 16);
 
         var leftEdge = new Vector2(0f, 0.5f);
         var small = new Vector2(124f, 46f);
