@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Torvel.Levels;
+using Vornali.Career;
 using Vornali.Engine.Audio;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
@@ -59,10 +60,21 @@ public static class LevelScene
         // Nobody sits at the intro panel while the autopilot drives.
         parts.Start.PressByItself = Autopilot;
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
+        ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
         foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
         foreach (GameObject hazard in layout.Hazards) CareerUiBuilder.MakeHazard(hazard);
+    }
+
+    private static void ArmFireworks(Scene scene, BoxCollider? line)
+    {
+        GameObject? scenery = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.SceneryMotionName);
+        Transform? fireworks = scenery?.transform.Find(LevelSceneBuilder.FireworksName);
+        if (fireworks is null || line is null) return;
+        ArmedWithFinish arm = fireworks.gameObject.AddComponent<ArmedWithFinish>();
+        arm.Line = line;
+        arm.Trigger = fireworks.GetComponent<BoxCollider>();
     }
 
     private static GameObject Music()
