@@ -16,7 +16,6 @@ public sealed class RunRecorderTests : EngineFixture
     {
         GameContent.Register();
         SceneManager.LoadSceneNow(2);
-        StartSignal.Instance!.Go();
         AdvanceWorld(0.2f);
         StartSignal.Instance!.PressGo();
         CarController player = GameController.Instance!.PlayerCar1!;
