@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 using System.Text.Json;
 using Torvel;
@@ -66,7 +65,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void Two_runs_of_the_program_report_the_same_state_hash()
+    public void Two_runs_of_the_program_to_the_finish_report_the_same_state_hash()
     {
         string dir = Path.Combine(Path.GetTempPath(), "vornali-replay-" + Guid.NewGuid().ToString("N"));
         try
@@ -75,10 +74,11 @@ public sealed class ReplayTests : IDisposable
             for (int run = 0; run < 2; run++)
             {
                 string report = Path.Combine(dir, $"run{run}.json");
-                (int exit, string output) = GameProcess.Run("--headless", "--level", $"{Level}", "--autopilot", "--car", "MuscleCar",
-                    "--seconds", $"{Seconds}", "--data-dir", Path.Combine(dir, $"data{run}"), "--report", report);
+                (int exit, string output) = GameProcess.Run("--headless", "--level", $"{Level}", "--autopilot",
+                    "--exit-at-finish", "--data-dir", Path.Combine(dir, $"data{run}"), "--report", report);
                 Assert.True(exit == 0, $"run {run} exited with {exit}: {output}");
                 using JsonDocument json = JsonDocument.Parse(File.ReadAllText(report));
+                Assert.True(json.RootElement.GetProperty("vehicles")[0].GetProperty("finished").GetBoolean(), $"run {run} did not finish");
                 hashes[run] = json.RootElement.GetProperty("stateHash").GetString()!;
             }
             Assert.Equal(hashes[0], hashes[1]);
