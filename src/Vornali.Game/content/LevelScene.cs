@@ -37,7 +37,8 @@ public static class LevelScene
     {
         MobileUI controls = MobileUiBuilder.Build();
         Canvas canvas = UiFactory.Canvas("Game Canvas", sortingOrder: 5);
-        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(420f, 44f));
+        // Under the menu button and the coin counter, which take the top of the screen.
+        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(420f, 44f));
         Text label = UiFactory.Text(labelRect, "", 28, Color.white, bold: true);
 
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
@@ -57,8 +58,8 @@ public static class LevelScene
         CareerUiBuilder.LevelParts parts = CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
-        // Nobody sits at the intro panel while the autopilot drives.
-        parts.Start.PressByItself = Autopilot;
+        // Nobody sits at the intro panel while the autopilot or a timeline drives.
+        parts.Start.PressByItself = Autopilot || RunSettings.Timeline is not null;
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
