@@ -17,12 +17,24 @@ public static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
     [LibraryImport("libGL.so.1")]
     private static partial IntPtr glGetString(uint name);
 
     private const uint GlRenderer = 0x1F01;
 
-    /// <summary>True when a window can be opened: on Linux an X server answers on $DISPLAY; elsewhere always.</summary>
+    /// <summary>
+    /// True when a window can be opened: on Linux an X server answers on $DISPLAY with a screen of some size (the
+    /// window library reads the screen's mode and crashes on a display without one); elsewhere always.
+    /// </summary>
     public static bool CanOpenDisplay()
     {
         if (!OperatingSystem.IsLinux()) return true;
@@ -31,8 +43,10 @@ public static partial class DisplayProbe
         {
             IntPtr display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
+            int screen = XDefaultScreen(display);
+            bool sized = XDisplayWidth(display, screen) > 0 && XDisplayHeight(display, screen) > 0;
             XCloseDisplay(display);
-            return true;
+            return sized;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -63,7 +63,18 @@ internal sealed partial class RaylibRenderer : IDisposable
         EngineCamera? main = EngineCamera.main;
         _shadowsThisFrame = main is not null && RenderShadows(main);
         if (count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
-        for (int i = 0; i < count; i++) DrawCamera(_order[i]);
+        bool scaled = count > 0 && BeginScaled();
+        for (int i = 0; i < count; i++) DrawCamera(_order[i], labels: !scaled);
+        if (scaled)
+        {
+            EndScaled();
+            // Labels place themselves in window pixels, so they go on top of the stretched picture, sharp.
+            for (int i = 0; i < count; i++)
+            {
+                ComputeFrame(_order[i]);
+                _labels.Draw(_order[i], _frame);
+            }
+        }
         _meshes.EndFrame();
     }
 
@@ -81,7 +92,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         return cameras.Count;
     }
 
-    private void DrawCamera(EngineCamera camera)
+    private void DrawCamera(EngineCamera camera, bool labels)
     {
         ComputeFrame(camera);
         Rendering.Color clear = camera.clearFlags == CameraClearFlags.SolidColor ? camera.backgroundColor : new Rendering.Color(_frame.skyHorizon.X, _frame.skyHorizon.Y, _frame.skyHorizon.Z);
@@ -99,7 +110,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
-        _labels.Draw(camera, _frame);
+        if (labels) _labels.Draw(camera, _frame);
     }
 
     private void Begin3D(in Matrix4x4 glView, in Matrix4x4 glProjection)
@@ -145,6 +156,7 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseScaled();
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();

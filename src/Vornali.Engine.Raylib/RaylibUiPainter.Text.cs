@@ -34,13 +34,14 @@ internal sealed unsafe partial class RaylibUiPainter
         RectTransform rt = text.rectTransform;
         Matrix3x2 m = rt.localToScreenMatrix;
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float pixelSize = text.fontSize * scale;
+        float size = text.fontSize * Text.labelScale;
+        float pixelSize = size * scale;
         if (!(pixelSize >= 1f)) return;
         Font font = FontFor(text.fontFile, pixelSize);
         TextLayout layout = LayoutFor(text, content, font, pixelSize);
 
         Rect r = rt.rect;
-        float size = text.fontSize, step = size * LineHeight * text.lineSpacing;
+        float step = size * LineHeight * text.lineSpacing;
         float block = (layout.lines.Length - 1) * step + size;
         int column = (int)text.alignment % 3, row = (int)text.alignment / 3;
         float top = row switch { 0 => r.yMax, 1 => r.center.Y + block * 0.5f, _ => r.yMin + block };
@@ -84,10 +85,14 @@ internal sealed unsafe partial class RaylibUiPainter
             if (FontSizes[i] >= pixelSize) { size = FontSizes[i]; break; }
         if (_fonts.TryGetValue((file, size), out Font font)) return font;
         string path = Path.Combine(Application.dataPath, "fonts", file);
-        font = File.Exists(path) ? Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : default;
-        if (!Raylib_cs.Raylib.IsFontValid(font))
+        string? problem = File.Exists(path) ? FontFileCheck.Problem(path) : "does not exist";
+        font = problem is null ? Raylib_cs.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : default;
+        // On a file it cannot read raylib hands back its own font rather than an invalid one.
+        if (problem is null && Raylib_cs.Raylib.IsFontValid(font) && font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+            problem = "could not be read by the font loader";
+        if (problem is not null || !Raylib_cs.Raylib.IsFontValid(font))
         {
-            if (_missingFonts.Add(file)) Log.Error($"UI font {path} could not be loaded; using raylib's built-in font");
+            if (_missingFonts.Add(file)) Log.Error($"UI font {path} {problem ?? "could not be loaded"}; using raylib's built-in font");
             font = Raylib_cs.Raylib.GetFontDefault();
         }
         else

@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.IO;
 using Raylib_cs;
 using Vornali.Engine.App;
@@ -13,7 +14,7 @@ namespace Vornali.Engine.Raylib;
 /// Runs the engine loop in a raylib window: real frame time, resizable, F11 toggles borderless fullscreen, vsync, and
 /// multisampling when the quality level asks for it on hardware GL. Input is polled at the start of each frame (raylib
 /// gathers it inside EndDrawing), the 3D pass and the UI are drawn in the loop's render step, and audio is topped up
-/// after every frame.
+/// after every frame. F10 shows the frame rate and where the frame time goes.
 /// </summary>
 public sealed class WindowHost : ILoopBackend, IDisposable
 {
@@ -28,9 +29,12 @@ public sealed class WindowHost : ILoopBackend, IDisposable
     private RaylibRenderer? _renderer;
     private bool _open;
     private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = 1;
     private bool _fullscreen;
     private bool _screenshotTaken;
     private bool _screenshotFailed;
+    private long _lastSwapTicks;
+    private readonly FrameTimesOverlay _frameTimes = new();
 
     public WindowHost(WindowSettings settings)
     {
@@ -58,7 +62,9 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (_settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        // A display that went away since the probe would take the process down inside raylib; the guard ends it
+        // with the no-display message instead.
+        WindowStartGuard.Run(() => RL.InitWindow(_settings.Width, _settings.Height, _settings.Title));
         if (!RL.IsWindowReady())
         {
             Log.Error("The window could not be created");
@@ -107,7 +113,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         FrameSettings();
         Loop.Frame(RL.GetFrameTime());
         _audio!.Update();
-        if (_settings.Seconds is float limit && Time.time >= limit) Application.Quit();
+        if (_settings.Seconds is float limit && Time.unscaledTimeAsDouble >= limit) Application.Quit();
         return !Application.isQuitting;
     }
 
@@ -115,7 +121,15 @@ public sealed class WindowHost : ILoopBackend, IDisposable
     {
         Screen.SetResolution(RL.GetRenderWidth(), RL.GetRenderHeight());
         if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !_fullscreen;
+        if (RL.IsKeyPressed(KeyboardKey.F10)) _frameTimes.visible = !_frameTimes.visible;
         if (Screen.fullScreen != _fullscreen) ToggleFullscreen();
+        int vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
         int rate = Application.targetFrameRate;
         if (rate != _appliedFrameRate)
         {
@@ -133,14 +147,19 @@ public sealed class WindowHost : ILoopBackend, IDisposable
 
     void ILoopBackend.SampleInput(float realDeltaTime) => _input?.Poll(realDeltaTime);
 
+    long ILoopBackend.lastSwapTicks => _lastSwapTicks;
+
     void ILoopBackend.Render()
     {
         if (_renderer is null) return;
         RL.BeginDrawing();
         _renderer.Draw();
         _ui?.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.time >= _settings.ScreenshotAfter) TakeScreenshot(file);
+        _frameTimes.Draw(Loop.lastFrame);
+        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.unscaledTimeAsDouble >= _settings.ScreenshotAfter) TakeScreenshot(file);
+        long swapStart = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        _lastSwapTicks = Stopwatch.GetTimestamp() - swapStart;
     }
 
     // Read back before EndDrawing: raylib's own screenshot call drops directories from the name.

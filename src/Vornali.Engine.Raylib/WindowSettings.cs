@@ -9,9 +9,9 @@ public sealed record WindowSettings
     public bool Fullscreen { get; init; }
     /// <summary>Open the window hidden (tests and benchmarks); drawing and screenshots work the same.</summary>
     public bool Hidden { get; init; }
-    /// <summary>Write a PNG of the window here once <see cref="ScreenshotAfter"/> seconds of game time have passed, then quit.</summary>
+    /// <summary>Write a PNG of the window here once <see cref="ScreenshotAfter"/> seconds of real time have passed (a paused game included), then quit.</summary>
     public string? ScreenshotFile { get; init; }
     public float ScreenshotAfter { get; init; } = 2f;
-    /// <summary>Quit after this many seconds of game time (null: run until the window closes).</summary>
+    /// <summary>Quit after this many seconds of real time, counted while the game is paused too (null: run until the window closes).</summary>
     public float? Seconds { get; init; }
 }

@@ -19,8 +19,8 @@ namespace Vornali.Bench.Game;
 internal static class LevelThroughputRun
 {
     public readonly record struct Result(
-        int Level, int Cars, int Frames, long Steps, double WallSeconds, double CarSecondsPerWallSecond,
-        double MicrosecondsPerCarStep, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, long Hash);
+        int Level, int Cars, int Frames, long Steps, double WallSeconds, double CarSecondsPerWallSecond, double CarSecondsPerCpuSecond,
+        double MicrosecondsPerCarStep, double MedianFrameMs, double P99FrameMs, double BytesPerFrame, long Hash, ulong StateHash);
 
     public static Result Run(int level, float warmSeconds, float measureSeconds)
     {
@@ -36,6 +36,7 @@ internal static class LevelThroughputRun
         long[] ticks = new long[frames];
         long steps0 = world.stepCount, carSteps0 = world.wheeledBodySteps;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -44,9 +45,11 @@ internal static class LevelThroughputRun
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         long steps = world.stepCount - steps0, carSteps = world.wheeledBodySteps - carSteps0;
         long hash = PoseHash();
+        ulong stateHash = PhysicsStateHash.Compute();
         host.Loop.Shutdown();
         LevelScene.Autopilot = false;
 
@@ -54,12 +57,15 @@ internal static class LevelThroughputRun
         double ms = 1000.0 / Stopwatch.Frequency;
         double carSeconds = carSteps * (double)Time.fixedDeltaTime;
         int cars = steps > 0 ? (int)Math.Round((double)carSteps / steps) : 0;
-        return new Result(level, cars, frames, steps, wall, carSeconds / wall,
+        return new Result(level, cars, frames, steps, wall, carSeconds / wall, carSeconds / cpu,
             carSteps > 0 ? wall * 1e6 / carSteps : double.NaN,
-            ticks[frames / 2] * ms, ticks[Math.Min(frames - 1, (int)(frames * 0.99))] * ms, (double)bytes / frames, hash);
+            ticks[frames / 2] * ms, ticks[Math.Min(frames - 1, (int)(frames * 0.99))] * ms, (double)bytes / frames, hash, stateHash);
     }
 
-    /// <summary>FNV-1a over every rigid body's pose bits, in scene order: equal runs give equal hashes.</summary>
+    /// <summary>
+    /// FNV-1a over every rigid body's drawn pose bits, in scene order: equal runs give equal hashes. Kept beside the
+    /// run report's state hash because builds from before that hash existed print this one.
+    /// </summary>
     private static long PoseHash()
     {
         ulong h = 14695981039346656037UL;
@@ -77,25 +83,33 @@ internal static class LevelThroughputRun
         return (long)h;
     }
 
-    /// <summary>levels [N...] [--warm S] [--seconds S]: one line per level, the figures the reference script compares.</summary>
+    /// <summary>
+    /// levels [N...] [--warm S] [--seconds S]: one line per level, the figures the reference script compares.
+    /// With --windowed [--quality N], frames of the levels in a hidden 1280×720 window instead (see <see cref="LevelWindowedRun"/>).
+    /// </summary>
     public static int Run(string[] args)
     {
         var levels = new System.Collections.Generic.List<int>();
         float warm = 5f, seconds = 60f;
+        bool windowed = false;
+        int quality = Vornali.Engine.Rendering.QualitySettings.DefaultLevel;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--warm" && i + 1 < args.Length) warm = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            if (args[i] == "--windowed") windowed = true;
+            else if (args[i] == "--quality" && i + 1 < args.Length) quality = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--warm" && i + 1 < args.Length) warm = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds" && i + 1 < args.Length) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level is >= 1 and <= 10) levels.Add(level);
             else { Console.Error.WriteLine($"levels: unknown argument '{args[i]}'"); return 2; }
         }
+        if (windowed) return LevelWindowedRun.Run(levels.Count > 0 ? levels : [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], quality, warm, seconds);
         if (levels.Count == 0) levels.AddRange([1, 9, 10]);
-        Console.WriteLine("level,cars,frames,steps,wallSeconds,carSecondsPerWallSecond,usPerCarStep,medianFrameMs,p99FrameMs,bytesPerFrame,poseHash");
+        Console.WriteLine("level,cars,frames,steps,wallSeconds,carSecondsPerWallSecond,carSecondsPerCpuSecond,usPerCarStep,medianFrameMs,p99FrameMs,bytesPerFrame,poseHash,stateHash");
         foreach (int level in levels)
         {
             Result r = Run(level, warm, seconds);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.Level},{r.Cars},{r.Frames},{r.Steps},{r.WallSeconds:0.000},{r.CarSecondsPerWallSecond:0.0},{r.MicrosecondsPerCarStep:0.0},{r.MedianFrameMs:0.000},{r.P99FrameMs:0.000},{r.BytesPerFrame:0.0},{r.Hash:x16}"));
+                $"{r.Level},{r.Cars},{r.Frames},{r.Steps},{r.WallSeconds:0.000},{r.CarSecondsPerWallSecond:0.0},{r.CarSecondsPerCpuSecond:0.0},{r.MicrosecondsPerCarStep:0.0},{r.MedianFrameMs:0.000},{r.P99FrameMs:0.000},{r.BytesPerFrame:0.0},{r.Hash:x16},{PhysicsStateHash.ToHex(r.StateHash)}"));
         }
         return 0;
     }

@@ -9,7 +9,8 @@ namespace Vornali.Engine.App;
 
 /// <summary>
 /// Setting assets by name: JSON files in the data folder, read once and cached. A template field in an asset
-/// holds a template's registered name. A missing or broken file gives a log line and null.
+/// holds a template's registered name. A missing or broken file gives a log line and null; an asset that can check
+/// its values (<see cref="ICheckedAsset"/>) does so before it is handed out.
 /// </summary>
 public static class Resources
 {
@@ -34,6 +35,7 @@ public static class Resources
                 Log.Error($"Resource '{name}' in {path} is empty");
                 return null;
             }
+            if (loaded is ICheckedAsset checkedAsset) checkedAsset.Check(path);
             Cache[name] = loaded;
             return loaded;
         }

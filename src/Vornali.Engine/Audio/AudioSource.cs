@@ -37,6 +37,9 @@ public sealed class AudioSource : Behaviour
 
     public bool mute { get; set; }
 
+    /// <summary>The bus whose volume scales this source (music or effects).</summary>
+    public AudioGroup group { get; set; }
+
     /// <summary>Keeps playing while <see cref="AudioListener.pause"/> is set (menu sounds).</summary>
     public bool ignoreListenerPause { get; set; }
 

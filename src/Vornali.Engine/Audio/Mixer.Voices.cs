@@ -14,7 +14,7 @@ public static partial class Mixer
     /// </summary>
     internal static void ComputeGains(AudioSource s, Vector3 earPosition, Quaternion earRotation, out float left, out float right)
     {
-        float volume = s.mute ? 0f : s.volume * AudioListener.volume;
+        float volume = s.mute ? 0f : s.volume * AudioListener.volume * GroupGain(s.group);
         Pan(s.panStereo, out float flatLeft, out float flatRight);
         float blend = s.spatialBlend;
         if (blend <= 0f)

@@ -140,8 +140,29 @@ public static partial class Mixer
     internal static void Unregister(AudioSource source) => Sources.Remove(source);
 
     /// <summary>Forgets every source and the listener state; a new run starts silent.</summary>
+    /// <summary>Stored master volume, 0..1, on top of the listener's volume (the session's mute switch).</summary>
+    public static float masterVolume { get => _master; set => _master = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f); }
+
+    /// <summary>Mutes the whole mix without touching the volumes, so unmuting restores them.</summary>
+    public static bool muted { get; set; }
+
+    public static float GetGroupVolume(AudioGroup group) => group == AudioGroup.Music ? _music : _effects;
+
+    public static void SetGroupVolume(AudioGroup group, float volume)
+    {
+        float v = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+        if (group == AudioGroup.Music) _music = v;
+        else _effects = v;
+    }
+
+    private static float _master = 1f, _music = 1f, _effects = 1f;
+
+    internal static float GroupGain(AudioGroup group) => muted ? 0f : _master * GetGroupVolume(group);
+
     internal static void Reset()
     {
+        _master = _music = _effects = 1f;
+        muted = false;
         AudioListener.Reset();
         Sources.Clear();
         Finished.Clear();

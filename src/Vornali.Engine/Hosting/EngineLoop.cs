@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Vornali.Engine.App;
 using Vornali.Engine.Audio;
 using Vornali.Engine.Scenes;
@@ -24,7 +25,7 @@ public sealed class EngineLoop
 
     private readonly ILoopBackend _backend;
     private float _accumulator;
-    private float _nextAutoSave = AutoSaveInterval;
+    private double _nextAutoSave = AutoSaveInterval;
 
     public EngineLoop(ILoopBackend backend, int randomSeed = 1)
     {
@@ -44,14 +45,23 @@ public sealed class EngineLoop
     /// <summary>Fraction of a fixed step that game time has run past the last step (0..1); used to interpolate bodies.</summary>
     public float interpolation { get; private set; }
 
+    /// <summary>Where the last frame's wall time went.</summary>
+    public FrameTiming lastFrame { get; private set; }
+
+    /// <summary>When set, every frame's times are appended to it (the host owns and disposes it).</summary>
+    public FrameLog? frameLog { get; set; }
+
     public void Frame(float realDeltaTime)
     {
+        long start = Stopwatch.GetTimestamp();
         if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
         Time.BeginFrame(realDeltaTime);
         _backend.SampleInput(realDeltaTime);
         Lifecycle.FlushStarts();
 
+        long physicsStart = Stopwatch.GetTimestamp();
         RunFixedSteps();
+        long physics = Stopwatch.GetTimestamp() - physicsStart;
 
         Lifecycle.FlushStarts();
         Lifecycle.RunUpdate();
@@ -59,17 +69,29 @@ public sealed class EngineLoop
         Scheduler.RunCalls();
         Lifecycle.RunLateUpdate();
 
+        long renderStart = Stopwatch.GetTimestamp();
         _backend.Render();
+        long render = Stopwatch.GetTimestamp() - renderStart;
 
         Scheduler.Resume(WaitKind.EndOfFrame);
         Lifecycle.ProcessDestroys();
         int sceneBefore = SceneManager.loadCount;
         SceneManager.ProcessPending();
-        if (SceneManager.loadCount != sceneBefore || Time.unscaledTime >= _nextAutoSave) AutoSave();
+        if (SceneManager.loadCount != sceneBefore || Time.unscaledTimeAsDouble >= _nextAutoSave) AutoSave();
+        RecordTiming(start, physics, render);
+    }
+
+    private void RecordTiming(long start, long physics, long render)
+    {
+        long total = Stopwatch.GetTimestamp() - start;
+        long swap = System.Math.Clamp(_backend.lastSwapTicks, 0, render);
+        double ms = 1000.0 / Stopwatch.Frequency;
+        lastFrame = new FrameTiming(total * ms, (total - physics - render) * ms, physics * ms, (render - swap) * ms, swap * ms);
+        frameLog?.Append(Time.frameCount, start, lastFrame);
     }
 
     private void AutoSave() =>
-        _nextAutoSave = Time.unscaledTime + (Prefs.Save() ? AutoSaveInterval : AutoSaveRetryInterval);
+        _nextAutoSave = Time.unscaledTimeAsDouble + (Prefs.Save() ? AutoSaveInterval : AutoSaveRetryInterval);
 
     // Game time is paid out in whole fixed steps: accumulate the frame's scaled time, step while a full step is owed
     // (up to the cap), keep the remainder for the next frame, and let drawing interpolate across that remainder.
@@ -81,7 +103,7 @@ public sealed class EngineLoop
         while (_accumulator >= step && steps < MaxFixedStepsPerFrame)
         {
             Time.inFixedTimeStep = true;
-            Time.fixedTime += step;
+            Time.AdvanceFixedTime(step);
             // Fixed-step code reads the bodies' simulated poses; drawing gets the interpolated ones back below.
             var scenes = SceneManager.LoadedScenes;
             for (int i = 0; i < scenes.Count; i++) scenes[i].physicsIfAny?.ShowSimulatedPoses();

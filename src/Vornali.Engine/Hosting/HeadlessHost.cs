@@ -26,15 +26,28 @@ public sealed class HeadlessHost : ILoopBackend
     /// <summary>Called at the start of every frame with the frame's real time; scripted input sets device state here.</summary>
     public Action<float>? InputScript { get; set; }
 
-    /// <summary>Called where a window would draw, after particles, trails and visibility are updated; mixing hooks in here.</summary>
+    /// <summary>Called where a window would draw (after particles, trails and visibility when those run); mixing hooks in here.</summary>
     public Action? RenderHook { get; set; }
+
+    /// <summary>
+    /// Whether frames also do the work that only serves the picture: particle and trail simulation and culling (the
+    /// renderers' visibility flags, so every vehicle reads as unseen). Off by default, since nothing is drawn and the
+    /// simulation does not depend on it; tests of that work turn it on. The mixer's playheads always run: a clip's
+    /// end removes objects and frees voices, and that costs little.
+    /// </summary>
+    public bool RunPresentation { get; set; }
 
     public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
 
-    /// <summary>Updates particles, trails and visibility as a window would; with no audio device the mixer's playheads advance by the frame's real time.</summary>
+    public long lastSwapTicks => 0;
+
+    /// <summary>
+    /// With <see cref="RunPresentation"/>, updates particles, trails and visibility as a window would; with no audio
+    /// device the mixer's playheads advance by the frame's real time.
+    /// </summary>
     public void Render()
     {
-        RenderWorld.Prepare();
+        if (RunPresentation) RenderWorld.Prepare();
         Mixer.Advance(FrameTime);
         RenderHook?.Invoke();
     }

@@ -8,4 +8,7 @@ public interface ILoopBackend
 
     /// <summary>Draws the frame and feeds audio; headless hosts do only the bookkeeping (visibility, mixing).</summary>
     void Render();
+
+    /// <summary>Stopwatch ticks the last <see cref="Render"/> spent swapping buffers (waiting for vsync included); 0 without a window.</summary>
+    long lastSwapTicks { get; }
 }

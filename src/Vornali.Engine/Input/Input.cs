@@ -84,6 +84,7 @@ public static partial class Input
         if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
         InputConfig bindings = config;
         _state = state;
+        overlay?.Apply(state);
 
         Array.Copy(KeyDown, KeyWasDown, KeyDown.Length);
         for (int k = 0; k < KeyDown.Length; k++) KeyDown[k] = state.IsKeyDown((KeyCode)k) || state.WasTapped(k);
@@ -129,6 +130,9 @@ public static partial class Input
         return SaveUserCopy();
     }
 
+    /// <summary>Writes the player's copy of the map after its definitions were edited in place; false when the write fails.</summary>
+    public static bool SaveBindings() => SaveUserCopy();
+
     /// <summary>Drops the player's copy of the map and goes back to the shipped bindings.</summary>
     public static void ResetBindings()
     {
@@ -157,6 +161,7 @@ public static partial class Input
     {
         _config = null;
         _state = null;
+        overlay = null;
         Array.Clear(KeyDown);
         Array.Clear(KeyWasDown);
         ReportedAxes.Clear();

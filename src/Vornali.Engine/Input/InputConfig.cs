@@ -61,12 +61,13 @@ public sealed partial class InputConfig
         return copy;
     }
 
-    /// <summary>The player's rebound copy if present and readable, else the shipped file, else the built-in bindings.</summary>
+    /// <summary>The player's rebound copy if present and readable, else the shipped file, else the built-in bindings; each fallback's line names what is used.</summary>
     public static InputConfig LoadForGame()
     {
         string user = Path.Combine(Application.persistentDataPath, FileName);
-        if (File.Exists(user) && TryLoad(user, out InputConfig? rebound)) return rebound!;
-        return Load(Path.Combine(Application.dataPath, FileName));
+        string shipped = Path.Combine(Application.dataPath, FileName);
+        if (File.Exists(user) && TryLoad(user, "the shipped map " + shipped, out InputConfig? rebound)) return rebound!;
+        return Load(shipped);
     }
 
     /// <summary>Reads a bindings file; a missing or broken file logs the problem and gives the built-in bindings.</summary>
@@ -74,26 +75,29 @@ public sealed partial class InputConfig
     {
         if (!File.Exists(path))
         {
-            Log.Warning($"Input map {path} not found; using the built-in bindings");
+            Log.Warning($"Input map {path} not found; using {BuiltIn}");
             return CreateDefault();
         }
-        return TryLoad(path, out InputConfig? config) ? config! : CreateDefault();
+        return TryLoad(path, BuiltIn, out InputConfig? config) ? config! : CreateDefault();
     }
 
-    private static bool TryLoad(string path, out InputConfig? config)
+    private const string BuiltIn = "the built-in bindings";
+
+    /// <summary>Reads and parses a bindings file; on failure logs the problem and what is used instead (<paramref name="fallback"/>).</summary>
+    private static bool TryLoad(string path, string fallback, out InputConfig? config)
     {
         config = null;
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Input map {path} could not be read ({e.Message}); using the built-in bindings");
+            Log.Error($"Input map {path} could not be read ({e.Message}); using {fallback}");
             return false;
         }
         config = Parse(text, path, out string? problem);
         if (config is null)
         {
-            Log.Error($"Input map {path} is broken ({problem}); using the built-in bindings");
+            Log.Error($"Input map {path} is broken ({problem}); using {fallback}");
             return false;
         }
         config.AddMissingDefaults(path);

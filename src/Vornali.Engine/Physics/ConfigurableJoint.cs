@@ -11,10 +11,11 @@ namespace Vornali.Engine.Physics;
 /// The subset a trailer hitch needs. Linear: with any axis Limited the anchors stay within <see cref="linearLimit"/>
 /// metres of each other (one distance for all axes; shorten it at run time to pull them together, and at 0 it is a
 /// ball socket); with all Locked, a ball socket; all Free, nothing. Angular: x is the twist about
-/// <see cref="Joint.axis"/> (low/high limits), y and z share one swing cone (the larger of the two limits);
-/// Locked on all three fixes the rotation, Free releases an axis.
+/// <see cref="Joint.axis"/> (low/high limits); y and z swing each within their own limit (a cone of the larger
+/// one, and a row that holds the other axis to its smaller limit); Locked on all three fixes the rotation, Free
+/// releases an axis.
 /// </summary>
-public sealed class ConfigurableJoint : Joint
+public sealed partial class ConfigurableJoint : Joint
 {
     // Below this limit (m) the distance row, whose direction is undefined at zero length, gives way to a ball socket.
     private const float SocketBelow = 1e-3f;
@@ -99,12 +100,14 @@ public sealed class ConfigurableJoint : Joint
         }
         if (_ay != ConfigurableJointMotion.Free && _az != ConfigurableJointMotion.Free)
         {
-            float swing = 0f;
-            if (_ay == ConfigurableJointMotion.Limited) swing = MathF.Max(swing, MathF.Abs(_yLimit.limit));
-            if (_az == ConfigurableJointMotion.Limited) swing = MathF.Max(swing, MathF.Abs(_zLimit.limit));
+            float y = _ay == ConfigurableJointMotion.Limited ? MathF.Abs(_yLimit.limit) : 0f;
+            float z = _az == ConfigurableJointMotion.Limited ? MathF.Abs(_zLimit.limit) : 0f;
+            float swing = MathF.Max(y, z);
             _cone = Add<ConeLimit>(jitter, connected, self);
             _cone.Initialize(frame.axis, AngularLimit.FromDegree(0f, MathF.Max(swing, 0.01f)));
+            PrepareSwingRow(connected, frame.axis, y, z);
         }
+        else _swingRowLimit = -1f;
         if (_ax != ConfigurableJointMotion.Free)
         {
             AngularLimit twist = _ax == ConfigurableJointMotion.Locked

@@ -235,6 +235,24 @@ public sealed partial class PhysicsWorld
         rb.massDirty = true;
     }
 
+    /// <summary>
+    /// Shifts a built body's pinned centre of mass now, mass and wheel loads included, when nothing else waits for
+    /// the structure pass and no joint holds the body (joints keep anchors relative to the centre and would need a
+    /// rebuild). False leaves the change to the pass.
+    /// </summary>
+    internal bool TryShiftCenterOfMassNow(Rigidbody rb)
+    {
+        if (_disposed || structureDirty || rb.body is null || rb.shapesDirty || rb.motionDirty) return false;
+        for (int i = 0; i < rb.colliders.Count; i++)
+            if (rb.colliders[i].isTriangleMesh) return false;
+        for (int i = 0; i < _joints.Count; i++)
+            if (ReferenceEquals(_joints[i].body, rb) || ReferenceEquals(_joints[i].connectedBody, rb)) return false;
+        ShiftCenterOfMass(rb);
+        ApplyMass(rb);
+        if (rb.wheels.Count > 0) ComputeSprungMasses(rb);
+        return true;
+    }
+
     /// <summary>Builds the collider's shapes in the frame of a body whose transform is at the given pose.</summary>
     private static void BuildInto(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation, Vector3 com)
     {

@@ -45,7 +45,8 @@ public sealed partial class PhysicsWorld
             {
                 rb.ApplyPendingForces(dt);
                 float ccdSpeed = MathF.Max(CcdMinSpeed, 0.5f * rb.thickness / dt);
-                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed;
+                rb.ccdSpeed = ccdSpeed;
+                bool fast = ((Vector3)body.Velocity).LengthSquared() > ccdSpeed * ccdSpeed && NeedsSweep(rb, body, dt);
                 if (body.EnableCcd != fast) body.EnableCcd = fast;
             }
             rb.prevPosition = rb.currPosition;
@@ -57,10 +58,15 @@ public sealed partial class PhysicsWorld
         RefreshStaleCcdBounds();
     }
 
-    /// <summary>One broad-phase refresh per body whose velocity changed since its swept box was placed (see Rigidbody.Writes).</summary>
+    /// <summary>
+    /// Swept boxes of bodies whose velocity changed since they were placed (see Rigidbody.Writes), worked out again
+    /// from the final velocities. As in Jitter's own tree update, a shape is re-inserted only when its new box leaves
+    /// the enlarged box its tree node keeps; inside it, the pairs the tree found already cover it.
+    /// </summary>
     private void RefreshStaleCcdBounds()
     {
         float sweptDt = stepCount > 0 ? _lastDt : 0f;
+        Jitter2.Collision.DynamicTree tree = _world.DynamicTree;
         for (int i = 0; i < _writeOrder.Count; i++)
         {
             Rigidbody rb = _writeOrder[i];
@@ -68,7 +74,11 @@ public sealed partial class PhysicsWorld
             rb.ccdBoundsStale = false;
             JBody body = rb.body!;
             if (!body.EnableCcd) continue;
-            foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes) _world.DynamicTree.Update(shape, sweptDt);
+            foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes)
+            {
+                shape.UpdateWorldBoundingBox(sweptDt);
+                if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape, sweptDt);
+            }
         }
     }
 

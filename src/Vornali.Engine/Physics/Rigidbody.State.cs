@@ -16,6 +16,8 @@ public sealed partial class Rigidbody
     internal readonly List<RaycastWheel> wheels = new(0);
     /// <summary>Smallest extent of the body's largest solid shape, metres; decides when it needs continuous collision.</summary>
     internal float thickness;
+    /// <summary>Speed above which a step could carry the body through something (set each step); see the continuous-collision rule.</summary>
+    internal float ccdSpeed = float.PositiveInfinity;
     internal bool shapesDirty = true;
     internal bool centerOfMassDirty;
     internal bool massDirty = true;

@@ -53,7 +53,8 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>
     /// Centre of mass in the object's local frame; set to pin it, else it follows the colliders. Moving it shifts
-    /// the shapes in the body (contacts are kept) and does not move the object.
+    /// the shapes in the body (contacts are kept) and does not move the object. On a built body of convex shapes
+    /// without joints the shift is immediate and allocation-free; otherwise it waits for the next structure pass.
     /// </summary>
     public Vector3 centerOfMass
     {
@@ -64,7 +65,8 @@ public sealed partial class Rigidbody : Component
             _pinnedCenterOfMass = value;
             _centerOfMassSet = true;
             centerOfMassDirty = true;
-            MarkStructure();
+            // A settled body shifts at once, without the structure pass: a bike moves its centre every step.
+            if (world is null || !world.TryShiftCenterOfMassNow(this)) MarkStructure();
         }
     }
 

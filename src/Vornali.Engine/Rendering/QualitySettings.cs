@@ -32,6 +32,14 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => _level;
 
+    /// <summary>0: frames go out as soon as drawn; 1: each waits for the display's refresh.</summary>
+    public static int vSyncCount { get; set; } = 1;
+
+    /// <summary>Share of the window's resolution the 3-D picture is drawn at (0.5..1); the UI stays sharp.</summary>
+    public static float renderScale { get => _renderScale; set => _renderScale = System.Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 1f); }
+
+    private static float _renderScale = 1f;
+
     /// <summary>
     /// Switches level; an index out of range is clamped with a log line. Shadow size and particle budget change at
     /// the next frame; multisampling only when the window is opened again.
@@ -51,5 +59,10 @@ public static class QualitySettings
 
     public static int particleBudget => current.ParticleBudget;
 
-    internal static void Reset() => _level = DefaultLevel;
+    internal static void Reset()
+    {
+        _level = DefaultLevel;
+        vSyncCount = 1;
+        _renderScale = 1f;
+    }
 }

@@ -14,7 +14,7 @@ internal static class Lifecycle
     private static readonly HookList[] Lists = { new(FixedList), new(UpdateList), new(LateList) };
     private static readonly List<Component> StartQueue = new();
     private static readonly List<SceneObject> DestroyQueue = new();
-    private static readonly List<(SceneObject target, float dueTime)> DelayedDestroys = new();
+    private static readonly List<(SceneObject target, double dueTime)> DelayedDestroys = new();
     private static readonly HashSet<SceneObject> PendingDestroy = new();
 
     internal static void Register(Component c)
@@ -54,7 +54,7 @@ internal static class Lifecycle
     {
         if (delay > 0f)
         {
-            DelayedDestroys.Add((target, Time.time + delay));
+            DelayedDestroys.Add((target, Time.timeAsDouble + delay));
             return;
         }
         if (PendingDestroy.Add(target)) DestroyQueue.Add(target);
@@ -65,7 +65,7 @@ internal static class Lifecycle
     /// <summary>End of frame: moves due delayed destroys to the queue, then destroys everything queued.</summary>
     internal static void ProcessDestroys()
     {
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
         {
             if (DelayedDestroys[i].dueTime > now) continue;

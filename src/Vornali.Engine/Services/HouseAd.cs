@@ -18,7 +18,7 @@ internal sealed class HouseAd : Behaviour
 
     private Action<bool> _close = static _ => { };
     private Text? _countdown;
-    private float _rewardAt = float.PositiveInfinity;
+    private double _rewardAt = double.PositiveInfinity;
     private int _shownSeconds = -1;
     private readonly string[] _countdownTexts = new string[100];
 
@@ -43,7 +43,7 @@ internal sealed class HouseAd : Behaviour
             "X", new Vornali.Engine.Rendering.Color(1f, 1f, 1f, 0.14f), OverlayUi.Ink, ad.Close);
         if (rewarded)
         {
-            ad._rewardAt = Time.unscaledTime + AdsSdk.rewardSeconds;
+            ad._rewardAt = Time.unscaledTimeAsDouble + AdsSdk.rewardSeconds;
             ad._countdown = OverlayUi.Label(OverlayUi.Rect("Countdown", card, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(700f, 40f)),
                 string.Empty, 26, OverlayUi.Muted, bold: true);
             ad.Tick();
@@ -60,7 +60,7 @@ internal sealed class HouseAd : Behaviour
     public void Tick()
     {
         if (_countdown is null || earned) return;
-        float left = _rewardAt - Time.unscaledTime;
+        float left = (float)(_rewardAt - Time.unscaledTimeAsDouble);
         if (left <= 0f)
         {
             earned = true;

@@ -13,7 +13,7 @@ public abstract class MobileAd
     private enum State { Idle, Loading, Loaded, Showing, Destroyed }
 
     private State _state;
-    private float _readyAt;
+    private double _readyAt;
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -35,7 +35,7 @@ public abstract class MobileAd
         if (_state is State.Destroyed or State.Showing) return;
         adUnitId = unitId ?? string.Empty;
         _state = State.Loading;
-        _readyAt = Time.unscaledTime + AdsSdk.loadDelay;
+        _readyAt = Time.unscaledTimeAsDouble + AdsSdk.loadDelay;
         AdsSdk.Driver(true)!.Track(this);
     }
 
@@ -43,7 +43,7 @@ public abstract class MobileAd
     internal bool Poll()
     {
         if (_state != State.Loading) return true;
-        if (Time.unscaledTime < _readyAt) return false;
+        if (Time.unscaledTimeAsDouble < _readyAt) return false;
         string? failure = AdsSdk.failLoads ? AdsSdk.NoFillMessage : !AdsSdk.IsValidUnitId(adUnitId) ? AdsSdk.InvalidUnitMessage : null;
         if (failure is null)
         {

@@ -11,7 +11,7 @@ public sealed class Coroutine : YieldInstruction
     internal readonly IEnumerator root;
     internal readonly Stack<IEnumerator> stack = new(2);
     internal WaitKind wait;
-    internal float resumeAt;
+    internal double resumeAt;
     internal object? waitingOn;
 
     internal Coroutine(Behaviour owner, IEnumerator routine)

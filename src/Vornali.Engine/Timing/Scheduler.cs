@@ -92,8 +92,8 @@ internal static class Scheduler
         return c.wait switch
         {
             WaitKind.NextFrame => true,
-            WaitKind.GameSeconds => Time.time >= c.resumeAt,
-            WaitKind.RealSeconds => Time.unscaledTime >= c.resumeAt,
+            WaitKind.GameSeconds => Time.timeAsDouble >= c.resumeAt,
+            WaitKind.RealSeconds => Time.unscaledTimeAsDouble >= c.resumeAt,
             WaitKind.Until => ((WaitUntil)c.waitingOn!).condition(),
             WaitKind.While => !((WaitWhile)c.waitingOn!).condition(),
             WaitKind.Routine => ((Coroutine)c.waitingOn!).isDone,
@@ -125,8 +125,8 @@ internal static class Scheduler
             switch (top.Current)
             {
                 case null: c.wait = WaitKind.NextFrame; return;
-                case WaitForSeconds w: c.wait = WaitKind.GameSeconds; c.resumeAt = Time.time + w.seconds; return;
-                case WaitForSecondsRealtime w: c.wait = WaitKind.RealSeconds; c.resumeAt = Time.unscaledTime + w.seconds; return;
+                case WaitForSeconds w: c.wait = WaitKind.GameSeconds; c.resumeAt = Time.timeAsDouble + w.seconds; return;
+                case WaitForSecondsRealtime w: c.wait = WaitKind.RealSeconds; c.resumeAt = Time.unscaledTimeAsDouble + w.seconds; return;
                 case WaitForEndOfFrame: c.wait = WaitKind.EndOfFrame; return;
                 case WaitForFixedUpdate: c.wait = WaitKind.FixedStep; return;
                 case WaitUntil u: c.wait = WaitKind.Until; c.waitingOn = u; return;
@@ -139,7 +139,7 @@ internal static class Scheduler
     }
 
     internal static void AddCall(Behaviour owner, Action action, float delay, float repeatRate) =>
-        Calls.Add(new TimedCall(owner, action, Time.time + MathF.Max(0f, delay), repeatRate));
+        Calls.Add(new TimedCall(owner, action, Time.timeAsDouble + MathF.Max(0f, delay), repeatRate));
 
     internal static void CancelCalls(Behaviour owner, Action? action)
     {
@@ -165,7 +165,7 @@ internal static class Scheduler
     internal static void RunCalls()
     {
         if (Time.timeScale == 0f) return;
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         _running++;
         int end = Calls.Count;
         try
@@ -175,7 +175,7 @@ internal static class Scheduler
                 TimedCall call = Calls[i];
                 if (call.cancelled || call.due > now) continue;
                 if (call.owner.isDestroyed) { call.cancelled = true; continue; }
-                if (call.repeatRate > 0f) call.due = MathF.Max(call.due + call.repeatRate, now - call.repeatRate);
+                if (call.repeatRate > 0f) call.due = Math.Max(call.due + call.repeatRate, now - call.repeatRate);
                 else call.cancelled = true;
                 try { call.action(); }
                 catch (Exception e) { Log.Exception(e, call.owner.name); }
@@ -208,10 +208,10 @@ internal static class Scheduler
         internal readonly Behaviour owner;
         internal readonly Action action;
         internal readonly float repeatRate;
-        internal float due;
+        internal double due;
         internal bool cancelled;
 
-        internal TimedCall(Behaviour owner, Action action, float due, float repeatRate)
+        internal TimedCall(Behaviour owner, Action action, double due, float repeatRate)
         {
             this.owner = owner;
             this.action = action;

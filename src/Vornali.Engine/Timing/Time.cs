@@ -3,28 +3,41 @@ namespace Vornali.Engine.Timing;
 /// <summary>
 /// Frame and game time, in seconds. Inside a fixed step <see cref="deltaTime"/> is the fixed step and
 /// <see cref="time"/> the fixed-step clock. A <see cref="timeScale"/> of 0 stops game time and fixed steps.
+/// The clocks are kept in double, so a game left running for days still counts 1/60 s frames exactly enough;
+/// the float properties are views for game code that measures spans of seconds, the *AsDouble ones are for
+/// deadlines far into a long run (the scheduler, the autosave).
 /// </summary>
 public static class Time
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
     private static float _timeScale = 1f;
-    private static float _frameTime;
+    private static double _frameTime;
+    private static double _fixedTime;
+    private static double _unscaledTime;
     private static float _frameDeltaTime;
 
     public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDeltaTime;
 
     public static float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
-    public static float time => inFixedTimeStep ? fixedTime : _frameTime;
+    public static float time => (float)timeAsDouble;
 
-    public static float fixedTime { get; internal set; }
+    public static double timeAsDouble => inFixedTimeStep ? _fixedTime : _frameTime;
 
-    public static float unscaledTime { get; internal set; }
+    public static float fixedTime => (float)_fixedTime;
+
+    public static double fixedTimeAsDouble => _fixedTime;
+
+    public static float unscaledTime => (float)_unscaledTime;
+
+    public static double unscaledTimeAsDouble => _unscaledTime;
 
     public static float unscaledDeltaTime { get; internal set; }
 
-    public static float realtimeSinceStartup => unscaledTime;
+    public static float realtimeSinceStartup => (float)_unscaledTime;
+
+    public static double realtimeSinceStartupAsDouble => _unscaledTime;
 
     public static int frameCount { get; internal set; }
 
@@ -42,19 +55,21 @@ public static class Time
     internal static void BeginFrame(float realDeltaTime)
     {
         unscaledDeltaTime = realDeltaTime;
-        unscaledTime += realDeltaTime;
-        frameCount++;
+        _unscaledTime += realDeltaTime;
+        if (frameCount < int.MaxValue) frameCount++;
         _frameDeltaTime = System.MathF.Min(realDeltaTime, maximumDeltaTime) * _timeScale;
         _frameTime += _frameDeltaTime;
     }
 
+    internal static void AdvanceFixedTime(float step) => _fixedTime += step;
+
     internal static void Reset()
     {
         _timeScale = 1f;
-        _frameTime = 0f;
+        _frameTime = 0d;
         _frameDeltaTime = 0f;
-        fixedTime = 0f;
-        unscaledTime = 0f;
+        _fixedTime = 0d;
+        _unscaledTime = 0d;
         unscaledDeltaTime = 0f;
         frameCount = 0;
         inFixedTimeStep = false;

@@ -28,6 +28,11 @@ public sealed class Canvas : Behaviour
 
     public RectTransform rectTransform => (RectTransform)transform;
 
+    /// <summary>The player's UI scale on top of the fit to the window, 1 by default.</summary>
+    public static float userScale { get => _userScale; set => _userScale = System.Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 2f); }
+
+    private static float _userScale = 1f;
+
     /// <summary>Window pixels per canvas unit.</summary>
     public float scaleFactor => ScaleFor(Screen.width, Screen.height);
 
@@ -46,6 +51,7 @@ public sealed class Canvas : Behaviour
             ScreenMatchMode.Shrink => MathF.Max(rx, ry),
             _ => MathF.Pow(2f, float.Lerp(MathF.Log2(rx), MathF.Log2(ry), Math.Clamp(matchWidthOrHeight, 0f, 1f))),
         };
+        scale *= userScale;
         return scale > 1e-4f && float.IsFinite(scale) ? scale : 1e-4f;
     }
 
@@ -74,5 +80,10 @@ public sealed class Canvas : Behaviour
 
     internal override void OnDisableInternal() => Enabled.Remove(this);
 
-    internal static void Reset() => Enabled.Clear();
+    internal static void Reset()
+    {
+        Enabled.Clear();
+        _userScale = 1f;
+        Text.labelScale = 1f;
+    }
 }

@@ -23,6 +23,11 @@ public sealed class Text : Graphic
     /// <summary>Line height of the glyphs in canvas units.</summary>
     public int fontSize { get; set; } = 14;
 
+    /// <summary>Scales every label's glyphs (larger labels for readability), 1 by default; layouts keep their rectangles.</summary>
+    public static float labelScale { get => _labelScale; set => _labelScale = System.Math.Clamp(float.IsFinite(value) ? value : 1f, 0.5f, 2f); }
+
+    private static float _labelScale = 1f;
+
     public FontStyle fontStyle { get; set; } = FontStyle.Normal;
 
     /// <summary>A TTF file name in data/fonts; null picks the shipped face for <see cref="fontStyle"/>.</summary>

@@ -27,8 +27,8 @@ public sealed partial class CameraController
     {
         if (MainCamera == null) return;
         CarController car = Car!;
-        float boost = car.InBoost ? car.CurrentAcceleration : 0f;
-        float target = Mathf.Lerp(preset.StandardFOV, preset.BoostFOV, boost);
+        float boost = car.InBoost && CameraComfort.SpeedFieldOfView ? car.CurrentAcceleration : 0f;
+        float target = Mathf.Lerp(preset.StandardFOV, preset.BoostFOV, boost) + (CameraComfort.FieldOfView - CameraComfort.AuthoredFieldOfView);
         MainCamera!.fieldOfView = Mathf.Lerp(MainCamera.fieldOfView, target, preset.ChangeFovSpeed * dt);
     }
 
@@ -76,7 +76,7 @@ public sealed partial class CameraController
     public void ApplyGForce()
     {
         CameraPreset? preset = ActivePreset;
-        if (preset is null || !preset.EnableGForceOffset) return;
+        if (preset is null || !preset.EnableGForceOffset || !CameraComfort.GForce) return;
         float multiplier = CarSpeedDelta > 0f ? preset.AccelerationGForceMultiplier : preset.BrakeGForceMultiplier;
         Vector3 local = CameraViewTransform!.localPosition;
         local.Z -= CarSpeedDelta * multiplier;
@@ -106,7 +106,7 @@ public sealed partial class CameraController
     {
         if (CameraShakeTransform == null) return;
         Transform shake = CameraShakeTransform!;
-        if (!preset.EnableShake)
+        if (!preset.EnableShake || !CameraComfort.Shake)
         {
             shake.localPosition = Vector3.Zero;
             return;

@@ -64,5 +64,7 @@ public sealed partial class Game_over_handler : Behaviour
         SceneObjects.Show(After_Finish_camera_1);
         SceneObjects.Show(Particle_1);
         SceneObjects.Hide(ControlPanel);
+        // The intro panel, if it is still up, would sit over the game-over panel.
+        FindObjectOfType<On_trigger_collision>()?.Hide_Race_Info_Panel();
     }
 }

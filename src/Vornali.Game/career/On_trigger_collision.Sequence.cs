@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvel;
 using Vornali.Engine.Scenes;
 using Vornali.Services;
 
@@ -6,7 +7,12 @@ namespace Vornali.Career;
 
 public sealed partial class On_trigger_collision
 {
-    public void Show_Race_Info_Panel() => SceneObjects.Show(Race_info_panel);
+    /// <summary>The intro panel, unless GO has been pressed already (by itself under the autopilot).</summary>
+    public void Show_Race_Info_Panel()
+    {
+        if (StartSignal.Instance is { GoPressed: true }) return;
+        SceneObjects.Show(Race_info_panel);
+    }
 
     public void Hide_Race_Info_Panel() => SceneObjects.Hide(Race_info_panel);
 

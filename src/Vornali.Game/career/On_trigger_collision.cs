@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Torvel;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
@@ -62,6 +63,12 @@ public sealed partial class On_trigger_collision : Behaviour
     public GameObject?[] fake_cars = Array.Empty<GameObject?>();
 
     private bool _finished;
+    private BoxCollider? _box;
+    private CarController? _progressCar;
+    private CourseProgress? _progress;
+
+    /// <summary>True from the moment the level-end sequence starts.</summary>
+    public bool Finished => _finished;
 
     /// <summary>The display copy of the offered car, once the offer is made.</summary>
     public GameObject? OfferedCar { get; private set; }
@@ -77,14 +84,41 @@ public sealed partial class On_trigger_collision : Behaviour
         if (async is not null && !async.isDone && loadingBar != null) loadingBar!.value = async.progress;
     }
 
+    // The line is there for the player's car only once its course has been driven (see CourseProgress), so a car
+    // that backs out of the grid or comes the wrong way passes through it; a car without a tracker (a scene without
+    // a course) meets it at once.
+    protected override void FixedUpdate()
+    {
+        if (_finished) return;
+        _box ??= GetComponent<BoxCollider>();
+        if (_box == null) return;
+        bool armed = PlayerProgress() is not { } progress || progress.FinishDue;
+        if (_box!.enabled != armed) _box.enabled = armed;
+    }
+
+    private CourseProgress? PlayerProgress()
+    {
+        CarController? car = GameController.Instance?.PlayerCar1;
+        if (car == null) return null;
+        if (!ReferenceEquals(car, _progressCar))
+        {
+            _progressCar = car;
+            _progress = car!.GetComponent<CourseProgress>();
+        }
+        return _progress is { IsTracking: true } ? _progress : null;
+    }
+
     // The collider is solid: the car runs on through it once it is off. Several colliders of one car may report
     // their contacts in the same step, so the first one ends the finish for the rest.
     protected override void OnCollisionEnter(Collision collision)
     {
         if (_finished || !SceneObjects.IsPlayer(collision)) return;
+        CourseProgress? progress = collision.gameObject.GetComponentInParent<CourseProgress>();
+        if (progress is { IsTracking: true } && !progress.TakeFinishAtGate()) return;
         _finished = true;
         BoxCollider? box = GetComponent<BoxCollider>();
         if (box != null) box!.enabled = false;
+        SceneObjects.Hide(Race_info_panel);
 
         ProgressKeys.PassLevel();
         Prefs.SetInt(ProgressKeys.LevelIndexNumber, LevelOrder.ActiveIndex);

@@ -91,12 +91,14 @@ public static partial class CareerUiBuilder
             Label(root, "Help Hint", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 24f), "F1  help", 16, Muted, TextAnchor.MiddleLeft, bold: true);
 
         RectTransform panel = Screen("Menu Panel", root, Shade);
-        RectTransform card = UiFactory.Rect("Card", panel, Middle, Vector2.Zero, new Vector2(460f, 440f));
+        RectTransform card = UiFactory.Rect("Card", panel, Middle, Vector2.Zero, new Vector2(460f, 520f));
         Card(card, CardFace, 28f);
         Label(card, "Heading", new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(400f, 50f), "MENU", 40, Ink, bold: true);
-        Pill(card, "Resume", Middle, new Vector2(0f, 70f), new Vector2(300f, 62f), "RESUME", Orange, () => panel.gameObject.SetActive(false), 26);
-        Button restart = Pill(card, "Restart", Middle, new Vector2(0f, -4f), new Vector2(300f, 62f), "RESTART", Glass, null, 24);
-        Button garage = Pill(card, "Garage", Middle, new Vector2(0f, -78f), new Vector2(300f, 62f), "GARAGE", Glass, null, 24);
+        Pill(card, "Resume", Middle, new Vector2(0f, 110f), new Vector2(300f, 62f), "RESUME", Orange, () => panel.gameObject.SetActive(false), 26);
+        Button restart = Pill(card, "Restart", Middle, new Vector2(0f, 36f), new Vector2(300f, 62f), "RESTART", Glass, null, 24);
+        Button garage = Pill(card, "Garage", Middle, new Vector2(0f, -38f), new Vector2(300f, 62f), "GARAGE", Glass, null, 24);
+        OptionsMenu options = OptionsMenuBuilder.Build(root);
+        Pill(card, "Options", Middle, new Vector2(0f, -112f), new Vector2(300f, 62f), "OPTIONS", Glass, () => options.Open(), 24);
         SettingSwitches(card, new Vector2(0.5f, 0f), new Vector2(191f, 82f));
 
         Pill(root, "Menu Button", new Vector2(0.5f, 1f), new Vector2(-120f, -36f), new Vector2(110f, 44f), "MENU", new Color(0.06f, 0.08f, 0.13f, 0.7f),

@@ -29,6 +29,7 @@ public static partial class CareerUiBuilder
     public sealed class LevelParts
     {
         public On_trigger_collision Finish = null!;
+        public StartSignal Start = null!;
         public Game_over_handler Failure = null!;
         public ItemDisplayer Counter = null!;
         public CollectingEffectController Coins = null!;
@@ -58,6 +59,8 @@ public static partial class CareerUiBuilder
         GameObject popPosition = GameObject.CreateUI("Coin Position", root);
         parts.Finish = BuildFinish(root, stage, claim, raceInfo, popPosition, parts.Counter, controls, music);
         go.onClick.AddListener(parts.Finish.Hide_Race_Info_Panel);
+        parts.Start = new GameObject("Start Signal").AddComponent<StartSignal>();
+        parts.Start.GoButton = go;
         parts.Failure = BuildFailure(root, stage, claim, controls);
         parts.Coins = PickupBuilder.Emitter(root, parts.Counter, popPosition);
         WireReward(parts.Finish, parts.Coins);

@@ -39,6 +39,7 @@ public static class GameContent
     {
         Templates.Register(DefaultGroundDetectionTemplate, BuildDefaultGroundDetection);
         CarCatalog.Register();
+        TrailerTemplateBuilder.Register();
         PlayerTemplates.Register();
     }
 

@@ -97,6 +97,8 @@ public static partial class GarageScene
         garage.vehicle_cost = CareerUiBuilder.CoinAmount(buy, "Price", new Vector2(0f, 0.5f), new Vector2(24f, -12f), 210f, 30, "0");
         CareerUiBuilder.Pill(buy, "Buy", new Vector2(1f, 0.5f), new Vector2(-92f, 0f), new Vector2(150f, 64f), "BUY", CareerUiBuilder.Go, garage.Buy_Vehicle, 28);
         garage.Buy_Panel = buy.gameObject;
+        garage.Buy_message = CareerUiBuilder.Label(buy, "Buy Message", new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(400f, 30f), "", 20, CareerUiBuilder.Danger, bold: true);
+        garage.Buy_message.gameObject.SetActive(false);
 
         Button select = CareerUiBuilder.Pill(main, "Select", BottomRight, new Vector2(-186f, 80f), new Vector2(300f, 84f), "SELECT", CareerUiBuilder.Orange, garage.Select_Car, 34);
         select.onClick.AddListener(garage.Next_Scene);
@@ -112,6 +114,8 @@ public static partial class GarageScene
         CareerUiBuilder.Pill(main, "More Games", BottomLeft, new Vector2(111f, 116f), size, "MORE GAMES", glass, garage.More_Games, 18);
         CareerUiBuilder.Pill(main, "Privacy", BottomLeft, new Vector2(271f, 116f), size, "PRIVACY", glass, garage.privacy, 18);
         CareerUiBuilder.Pill(main, "Quit", BottomLeft, new Vector2(411f, 60f), new Vector2(110f, 46f), "QUIT", new Color(0.88f, 0.2f, 0.16f, 0.55f), garage.Quit_Game, 18);
+        OptionsMenu options = OptionsMenuBuilder.Build(main.parent!);
+        CareerUiBuilder.Pill(main, "Options", BottomLeft, new Vector2(411f, 116f), new Vector2(110f, 46f), "OPTIONS", glass, () => options.Open(), 18);
     }
 
     private static GameObject BuildPrivacy(Car_Select garage, Transform root)

@@ -27,14 +27,10 @@ public static partial class HudBuilder
     /// <summary>Distance of the farthest wheel icon from the diagram centre.</summary>
     public const float WheelSpread = 48f;
 
-    public static readonly Color LowRpm = new(0.92f, 0.96f, 1f);
-    public static readonly Color MediumRpm = new(1f, 0.72f, 0.18f);
-    public static readonly Color HighRpm = new(1f, 0.22f, 0.16f);
-
-    public static readonly Color FullHealth = new(0.36f, 0.9f, 0.45f);
-    public static readonly Color HighHealth = new(1f, 0.86f, 0.22f);
-    public static readonly Color LowHealth = new(1f, 0.32f, 0.14f);
-    public static readonly Color DeadPart = new(0.22f, 0.22f, 0.26f, 0.9f);
+    private static Color LowRpm => HudPalette.Current.lowRpm;
+    private static Color MediumRpm => HudPalette.Current.mediumRpm;
+    private static Color HighRpm => HudPalette.Current.highRpm;
+    private static Color FullHealth => HudPalette.Current.fullHealth;
 
     private const int MaxTicks = 13;
 
@@ -60,14 +56,9 @@ public static partial class HudBuilder
         BuildTurbo(hud, root.transform, corner, new Vector2(forMobile ? -340f : -410f, (forMobile ? 70f : 62f) * up));
         BuildBoost(hud, root.transform, corner, new Vector2(-180f, (forMobile ? 318f : 362f) * up));
         BuildDamage(hud, root.transform, forMobile ? new Vector2(0f, 1f) : Vector2.Zero, new Vector2(82f, 118f * up));
+        BuildSignals(root.transform, corner, new Vector2(-180f, (forMobile ? 372f : 412f) * up));
 
-        hud.LowRpmColor = LowRpm;
-        hud.MediumRpmColor = MediumRpm;
-        hud.HighRpmColor = HighRpm;
-        hud.FullHPPartColor = FullHealth;
-        hud.HightHPPartColor = HighHealth;
-        hud.LowHPPartColor = LowHealth;
-        hud.DeadPartColor = DeadPart;
+        HudPalette.ApplyTo(hud);
         root.SetActive(true);
         return hud;
     }

@@ -1,11 +1,13 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Torvel.Levels;
+using Vornali.Career;
 using Vornali.Engine.Audio;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
+using Vornali.Report;
 
 namespace Torvel;
 
@@ -24,6 +26,7 @@ public static class LevelScene
 
     public static IEnumerable<float> Build(Scene scene, int levelNumber)
     {
+        RunRecorder.MarkLoadStart();
         foreach (float progress in LevelSceneBuilder.Build(scene, levelNumber)) yield return progress * 0.85f;
         VehicleFxBuilder.DressSurfaces(scene);
         AddPlay(scene, levelNumber);
@@ -34,12 +37,19 @@ public static class LevelScene
     {
         MobileUI controls = MobileUiBuilder.Build();
         Canvas canvas = UiFactory.Canvas("Game Canvas", sortingOrder: 5);
-        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(420f, 44f));
+        // Under the menu button and the coin counter, which take the top of the screen.
+        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(420f, 44f));
         Text label = UiFactory.Text(labelRect, "", 28, Color.white, bold: true);
 
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
         controller.TimeScaleText = label;
         if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
+        else if (RunSettings.Timeline is { } timeline) controller.gameObject.AddComponent<InputTimelineDriver>().Timeline = timeline;
+        controller.gameObject.AddComponent<RunRecorder>();
+
+        // Every vehicle of the level measures its way round the course: the player's candidates and the computer cars.
+        foreach (GameObject root in scene.GetRootGameObjects())
+            if (root.GetComponent<VehicleController>() is { } vehicle) CourseProgress.On(vehicle);
 
         GameObject music = Music();
         // The scene is still being built, so it is searched directly rather than through the loaded scenes.
@@ -48,11 +58,24 @@ public static class LevelScene
         CareerUiBuilder.LevelParts parts = CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
+        // Nobody sits at the intro panel while the autopilot or a timeline drives.
+        parts.Start.PressByItself = Autopilot || RunSettings.Timeline is not null;
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
+        ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
         foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
         foreach (GameObject hazard in layout.Hazards) CareerUiBuilder.MakeHazard(hazard);
+    }
+
+    private static void ArmFireworks(Scene scene, BoxCollider? line)
+    {
+        GameObject? scenery = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.SceneryMotionName);
+        Transform? fireworks = scenery?.transform.Find(LevelSceneBuilder.FireworksName);
+        if (fireworks is null || line is null) return;
+        ArmedWithFinish arm = fireworks.gameObject.AddComponent<ArmedWithFinish>();
+        arm.Line = line;
+        arm.Trigger = fireworks.GetComponent<BoxCollider>();
     }
 
     private static GameObject Music()
@@ -60,6 +83,7 @@ public static class LevelScene
         var go = new GameObject("Music") { tag = MusicTag };
         AudioSource source = go.AddComponent<AudioSource>();
         source.clip = SoundLibrary.Music;
+        source.group = AudioGroup.Music;
         source.loop = true;
         source.volume = 0.35f;
         source.spatialBlend = 0f;

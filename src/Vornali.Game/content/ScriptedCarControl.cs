@@ -13,6 +13,8 @@ public sealed class ScriptedCarControl : ICarControl
 {
     private readonly List<Key> _keys = new();
     private float _startTime;
+    // Index of the key in force at the last read, so a long timeline is not searched from its start on every read.
+    private int _cursor = -1;
 
     public ScriptedCarControl() => Restart();
 
@@ -27,7 +29,11 @@ public sealed class ScriptedCarControl : ICarControl
     public float Elapsed => Time.fixedTime - _startTime;
 
     /// <summary>Starts the timeline again from now.</summary>
-    public void Restart() => _startTime = Time.fixedTime;
+    public void Restart()
+    {
+        _startTime = Time.fixedTime;
+        _cursor = -1;
+    }
 
     /// <summary>From <paramref name="time"/> seconds on, the controls read these values (until the next key).</summary>
     public ScriptedCarControl At(float time, float acceleration = 0f, float brakeReverse = 0f, float horizontal = 0f,
@@ -39,6 +45,7 @@ public sealed class ScriptedCarControl : ICarControl
         int index = _keys.Count;
         while (index > 0 && _keys[index - 1].Time > time) index--;
         _keys.Insert(index, key);
+        _cursor = -1;
         return this;
     }
 
@@ -47,9 +54,9 @@ public sealed class ScriptedCarControl : ICarControl
         get
         {
             float t = Elapsed;
-            Key current = default;
-            for (int i = 0; i < _keys.Count && _keys[i].Time <= t; i++) current = _keys[i];
-            return current;
+            if (_cursor >= 0 && _keys[_cursor].Time > t) _cursor = -1;
+            while (_cursor + 1 < _keys.Count && _keys[_cursor + 1].Time <= t) _cursor++;
+            return _cursor >= 0 ? _keys[_cursor] : default;
         }
     }
 

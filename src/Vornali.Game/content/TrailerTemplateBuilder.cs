@@ -49,6 +49,7 @@ internal static class TrailerTemplateBuilder
         GameObject trailer = Build();
         BodyDamageBuilder.AddToTrailer(trailer);
         VehicleFxBuilder.AddToTrailer(trailer);
+        Levels.OpponentStarter.SetLayer(trailer.transform, GameLayers.Trailer);
         return trailer;
     }
 

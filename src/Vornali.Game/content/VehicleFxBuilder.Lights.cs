@@ -33,6 +33,7 @@ internal static partial class VehicleFxBuilder
                 lamp.IsSoftSwitch = true;
                 lamp.Intensity = 1.2f;
                 lamp.LightGO = HeadBeam(head);
+                AddLampAnimator(lamp, lamp.LightGO);
             }
             if (Lens(body, "TailLamp" + s) is { } tail)
             {

@@ -28,7 +28,7 @@ public static class GameLayers
     /// <summary>Trailers, hitched or standing.</summary>
     public const int Trailer = 13;
 
-    /// <summary>The hitch triggers of cars and the connectors of trailers, which meet nothing but each other.</summary>
+    /// <summary>The hitch triggers of cars and the connectors of trailers, which meet nothing but each other and keep their layer when a car is relayered.</summary>
     public const int Connector = 14;
 
     /// <summary>What the computer drivers' obstacle rays see: every vehicle, hazard and solid obstacle.</summary>

@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Timing;
@@ -67,6 +68,14 @@ public partial class CarLighting : Behaviour
         InitSoftSwitches(BrakeLights);
         InitSoftSwitches(LeftTurnLights);
         InitSoftSwitches(RightTurnLights);
+        if (_Car != null && DuskHeadlights.Instance != null) StartCoroutine(HeadlightsOnAtDusk());
+    }
+
+    /// <summary>A frame after the start, when every lamp has taken its own start state.</summary>
+    private IEnumerator HeadlightsOnAtDusk()
+    {
+        yield return null;
+        if (!MainLightsIsOn) SwitchMainLights();
     }
 
     private List<LightObject>? GroupOf(CarLightType type) => type switch

@@ -117,8 +117,15 @@ public class CarSFX : VehicleSFX
     {
         if (EngineSource == null) return;
         CarController car = Car!;
-        float share = Mathf.Clamp01((car.EngineRPM - car.MinRPM) / (car.MaxRPM - car.MinRPM));
-        EngineSource.pitch = Mathf.Lerp(MinEnginePitch, MaxEnginePitch, share);
+        EngineSource.pitch = Mathf.Lerp(MinEnginePitch, MaxEnginePitch, RevShare(car));
+    }
+
+    /// <summary>Where the revolutions stand in the rev range, 0..1; an empty range (MaxRPM at MinRPM) reads 0, never NaN.</summary>
+    internal static float RevShare(CarController car)
+    {
+        float span = car.MaxRPM - car.MinRPM;
+        float share = span > 0f ? Mathf.Clamp01((car.EngineRPM - car.MinRPM) / span) : 0f;
+        return float.IsNaN(share) ? 0f : share;
     }
 
     /// <summary>One pop on the effects source, drawn from all clips but the last (a single clip is always played).</summary>

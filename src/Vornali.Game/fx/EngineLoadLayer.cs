@@ -46,7 +46,7 @@ public sealed class EngineLoadLayer : Behaviour
         float load = Mathf.Clamp01(System.MathF.Max(Car.CurrentAcceleration, Car.EngineLoad));
         LoadSource.volume = Mathf.Lerp(LoadSource.volume, load * MaxVolume, Time.deltaTime * LoadFadeSpeed);
         // The car sound's own mapping, computed here so the two layers agree whatever order they update in.
-        float share = Mathf.Clamp01((Car.EngineRPM - Car.MinRPM) / (Car.MaxRPM - Car.MinRPM));
+        float share = CarSFX.RevShare(Car);
         LoadSource.pitch = Mathf.Lerp(CarSound.MinEnginePitch, CarSound.MaxEnginePitch, share);
     }
 }

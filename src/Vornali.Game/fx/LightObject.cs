@@ -40,6 +40,13 @@ public partial class LightObject : GlassDO
 
     public int EmissionColorPropertyID;
 
+    /// <summary>The lamp's animation controller on its own object, if any.</summary>
+    public Animator? LightsAnimator;
+
+    public int AnimatorLightIsOnID;
+
+    private int AnimatorIsBrokenID;
+
     public Coroutine? SoftSwitchCoroutine;
 
     public bool LightIsOn { get; private set; }
@@ -48,7 +55,10 @@ public partial class LightObject : GlassDO
     {
         if (IsInited) return;
         base.InitDamageObject();
+        LightsAnimator = GetComponent<Animator>();
         EmissionColorPropertyID = Shader.PropertyToID("_EmissionColor");
+        AnimatorLightIsOnID = Animator.StringToHash("LightIsOn");
+        AnimatorIsBrokenID = Animator.StringToHash("IsBroken");
         MaterialBlock = new MaterialPropertyBlock();
     }
 
@@ -97,6 +107,7 @@ public partial class LightObject : GlassDO
             }
         }
         if (LightGO != null) LightGO.gameObject.SetActive(on);
+        if (LightsAnimator != null && !IsDead) LightsAnimator!.SetBool(AnimatorLightIsOnID, on);
     }
 
     /// <summary>Puts the lit or the intact lens material into the lens slot.</summary>
@@ -111,6 +122,7 @@ public partial class LightObject : GlassDO
     public override void DoDeath()
     {
         base.DoDeath();
+        if (LightsAnimator != null) LightsAnimator!.SetBool(AnimatorIsBrokenID, true);
         if (LightGO != null) LightGO.gameObject.SetActive(false);
         Switch(false, true);
     }

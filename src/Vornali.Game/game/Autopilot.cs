@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Physics;
@@ -7,43 +8,35 @@ using Vornali.Engine.Scenes;
 namespace Torvel;
 
 /// <summary>
-/// Drives a car round a closed line of points (the course's centre line): steers at a point ahead that moves out
-/// with speed, and eases off for the bends it sees coming. Used for --autopilot and for scripted showcases.
+/// Drives a car along the course's driving line (its points every few metres): steers at a point ahead that moves
+/// out with speed, bends its line round the hazards it sees and keeps the chord to that point clear of them, eases
+/// off for the bends it sees coming and runs hard from a pursuer on its tail. Used for --autopilot and for scripted
+/// showcases.
 /// </summary>
-public sealed class Autopilot : Behaviour, ICarControl
+public sealed partial class Autopilot : Behaviour, ICarControl
 {
-    /// <summary>Points along the course, evenly spaced, in driving order; the last joins the first. Authored.</summary>
+    /// <summary>Points along the course, evenly spaced, in driving order. Authored.</summary>
     public Vector3[] Waypoints = Array.Empty<Vector3>();
+
+    /// <summary>A loop: the last point joins the first. An open course ends at its last point.</summary>
+    public bool Closed = true;
+
+    /// <summary>The hazards to keep clear of: fixed ones and cars whose touch ends the run. Authored.</summary>
+    public List<GameObject> Hazards = new();
 
     /// <summary>Speed on a straight and the least speed in the tightest bend, m/s.</summary>
     public float MaxSpeed = 38f;
     public float MinSpeed = 11f;
 
-    /// <summary>Speed cap at each waypoint, m/s, from the course (its bends and surfaces); empty for none. Authored.</summary>
-    public float[] SpeedCaps = Array.Empty<float>();
-
-    /// <summary>
-    /// Share of the course's caps the autopilot drives at: they are set for the computer drivers, whose steering holds
-    /// a tighter line; at this share a bend asks little more than half the sideways grip.
-    /// </summary>
-    public float CapShare = 0.75f;
-
     /// <summary>Steering angle in degrees that asks for full lock.</summary>
     public float FullLockAngle = 30f;
 
-    /// <summary>Cornering grip and braking the speed plan counts on, m/s².</summary>
-    public float LateralGrip = 6f;
-    public float Deceleration = 6f;
-
-    /// <summary>How far ahead the speed plan looks for bends, metres.</summary>
-    public float LookAheadDistance = 140f;
-
     private CarController? _car;
     private int _nearest;
-    private float _stuckTime;
-    private float _reverseTimer;
-    private int _recoveries;
-    private int _progressIndex = -1;
+    private float _spacing = 4f;
+
+    /// <summary>Times the car was put back on the road because backing out did not free it.</summary>
+    public int Resets { get; private set; }
 
     public float Acceleration { get; private set; }
     public float BrakeReverse { get; private set; }
@@ -64,21 +57,19 @@ public sealed class Autopilot : Behaviour, ICarControl
         if (_car is null || Waypoints.Length < 3) return;
         // The player's input takes any car it is bound to; the autopilot keeps the wheel.
         if (!ReferenceEquals(_car.CarControl, this)) _car.CarControl = this;
+        if (!_prepared) Prepare();
         Vector3 position = _car.transform.position;
         float speed = _car.CurrentSpeed;
         AdvanceNearest(position);
+        TrackObstacles();
 
-        float spacing = MathF.Max(0.5f, Vector3.Distance(Waypoints[0], Waypoints[1]));
-        int lookAhead = (int)((6f + speed * 0.6f) / spacing) + 1;
-        Vector3 target = Waypoints[(_nearest + lookAhead) % Waypoints.Length];
+        Vector3 target = SteeringTarget(position, speed);
         Vector3 local = _car.transform.InverseTransformPoint(target);
         float angle = MathF.Atan2(local.X, MathF.Max(0.1f, local.Z)) * Mathf.Rad2Deg;
         Horizontal = Math.Clamp(angle / FullLockAngle, -1f, 1f);
 
         if (Recovering()) return;
-        float wanted = WantedSpeed(spacing);
-        // The course's cap a little ahead, where the car will be by the time the pedals act.
-        if (SpeedCaps.Length == Waypoints.Length) wanted = MathF.Min(wanted, SpeedCaps[(_nearest + 2) % Waypoints.Length] * CapShare);
+        float wanted = WantedSpeed(speed);
         float gap = wanted - speed;
         // Ease the throttle with the steering and lift off in a slide, so a loose rear-driven car does not spin.
         float traction = speed > 5f && MathF.Abs(_car.VelocityAngle) > 8f ? 0f : 1f - 0.6f * MathF.Abs(Horizontal);
@@ -86,20 +77,68 @@ public sealed class Autopilot : Behaviour, ICarControl
         BrakeReverse = gap < -2f ? Math.Clamp(-gap * 0.15f, 0f, 1f) : 0f;
     }
 
+    /// <summary>
+    /// The point the wheel aims at: a point of the line (bent round hazards) ahead by a distance that grows with
+    /// speed, brought nearer while the straight chord to it would graze a hazard.
+    /// </summary>
+    private Vector3 SteeringTarget(Vector3 position, float speed)
+    {
+        // Among hazards a nearer aim point holds the line closer (less cut through a weave) at the cost of a busier wheel.
+        float reach = HazardAhead ? 4f + speed * 0.4f : 6f + speed * 0.6f;
+        int lookAhead = (int)(reach / _spacing) + 1;
+        Vector3 target = LinePoint(_nearest + lookAhead);
+        for (int k = lookAhead - 1; k >= 1 && !ChordClear(position, target); k--) target = LinePoint(_nearest + k);
+        return target;
+    }
+
+    /// <summary>The line at waypoint <paramref name="i"/> (any count ahead), moved sideways round the hazards there.</summary>
+    private Vector3 LinePoint(int i)
+    {
+        int n = Waypoints.Length;
+        if (!Closed && i >= n - 1)
+        {
+            // Past the end of an open course: straight on along its last stretch.
+            Vector3 last = Waypoints[n - 1], direction = Vector3.Normalize(last - Waypoints[n - 2]);
+            return last + direction * ((i - (n - 1)) * _spacing);
+        }
+        int w = Wrap(i);
+        return Waypoints[w] + Right(w) * Shift(w);
+    }
+
+    private int Wrap(int i)
+    {
+        int n = Waypoints.Length;
+        return Closed ? (i % n + n) % n : Math.Clamp(i, 0, n - 1);
+    }
+
+    /// <summary>Horizontal unit vector to the right of the course at waypoint <paramref name="i"/>.</summary>
+    private Vector3 Right(int i)
+    {
+        int a = Closed || i < Waypoints.Length - 1 ? i : i - 1;
+        Vector3 d = (Waypoints[Wrap(a + 1)] - Waypoints[a]).ZeroHeight();
+        float length = d.Length();
+        return length < 1e-4f ? Vector3.UnitX : new Vector3(d.Z, 0f, -d.X) / length;
+    }
+
     /// <summary>Moves the nearest-point index forward along the course; a small window keeps this cheap.</summary>
     private void AdvanceNearest(Vector3 position)
     {
-        float best = float.MaxValue;
-        int bestIndex = _nearest;
+        int found = NearestAround(_nearest, position, out float best);
+        _nearest = best > 40f * 40f ? GlobalNearest(position) : found;
+    }
+
+    private int NearestAround(int from, Vector3 position, out float best)
+    {
+        best = float.MaxValue;
+        int bestIndex = from;
         int window = Math.Min(Waypoints.Length, 40);
         for (int k = -5; k < window; k++)
         {
-            int i = ((_nearest + k) % Waypoints.Length + Waypoints.Length) % Waypoints.Length;
+            int i = Wrap(from + k);
             float d = Vector3.DistanceSquared(position, Waypoints[i]);
             if (d < best) { best = d; bestIndex = i; }
         }
-        if (best > 40f * 40f) bestIndex = GlobalNearest(position);
-        _nearest = bestIndex;
+        return bestIndex;
     }
 
     private int GlobalNearest(Vector3 position)
@@ -114,68 +153,13 @@ public sealed class Autopilot : Behaviour, ICarControl
         return bestIndex;
     }
 
-    /// <summary>
-    /// The speed that still lets the car make every bend within reach: each bend ahead allows
-    /// sqrt(lateral grip × radius), and a bend d metres away allows that plus what braking can shed over d.
-    /// </summary>
-    private float WantedSpeed(float spacing)
-    {
-        int n = Waypoints.Length;
-        float wanted = MaxSpeed;
-        int reach = (int)(LookAheadDistance / spacing);
-        int arc = Math.Max(2, (int)(12f / spacing));
-        for (int k = 0; k <= reach; k += 2)
-        {
-            Vector3 a = Waypoints[(_nearest + k) % n], b = Waypoints[(_nearest + k + arc) % n], c = Waypoints[(_nearest + k + 2 * arc) % n];
-            float turn = VectorMath.Angle(b - a, c - b) * Mathf.Deg2Rad;
-            if (turn < 1e-3f) continue;
-            float radius = Vector3.Distance(a, c) / turn;
-            float bend = MathF.Max(MinSpeed, MathF.Sqrt(LateralGrip * radius));
-            float distance = k * spacing;
-            wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * distance));
-        }
-        return wanted;
-    }
-
     private void PutBackOnCourse()
     {
-        Vector3 here = Waypoints[_nearest], next = Waypoints[(_nearest + 1) % Waypoints.Length];
+        int next = Wrap(_nearest + 1) == _nearest ? _nearest - 1 : _nearest;
+        Vector3 here = Waypoints[next], ahead = Waypoints[Wrap(next + 1)];
         Rigidbody body = _car!.RB;
         body.velocity = Vector3.Zero;
         body.angularVelocity = Vector3.Zero;
-        _car.transform.SetPositionAndRotation(here + Vector3.UnitY * 0.5f, QuaternionMath.LookRotation((next - here).ZeroHeight()));
-    }
-
-    /// <summary>Backs out with the wheel the other way when the car has stood still against something.</summary>
-    private bool Recovering()
-    {
-        if (_reverseTimer > 0f)
-        {
-            _reverseTimer -= Vornali.Engine.Timing.Time.fixedDeltaTime;
-            Acceleration = 0f;
-            BrakeReverse = 1f;
-            Horizontal = -Horizontal;
-            return true;
-        }
-        // Stuck is no headway along the course, whatever the wheels do: pinned against a wall they may still spin.
-        if (_nearest != _progressIndex)
-        {
-            _progressIndex = _nearest;
-            _stuckTime = 0f;
-            _recoveries = 0;
-            return false;
-        }
-        _stuckTime += Vornali.Engine.Timing.Time.fixedDeltaTime;
-        if (_stuckTime < 3f) return false;
-        _stuckTime = 0f;
-        // Backing out twice did not free it (pinned in a run-off, hung on a kerb, on its side): back onto the road.
-        if (++_recoveries > 2)
-        {
-            _recoveries = 0;
-            PutBackOnCourse();
-            return false;
-        }
-        _reverseTimer = 1.5f;
-        return true;
+        _car.transform.SetPositionAndRotation(here + Vector3.UnitY * 0.5f, QuaternionMath.LookRotation((ahead - here).ZeroHeight()));
     }
 }

@@ -40,7 +40,9 @@ public sealed partial class GameController : Singleton<GameController>
 
     protected override void Start()
     {
+        // The speed label starts hidden, so the scene starts at normal speed (a pause, such as the offline gate's, stands).
         if (TimeScaleText != null) TimeScaleText.gameObject.SetActive(false);
+        if (!GamePause.IsPaused) Vornali.Engine.Timing.Time.timeScale = 1f;
         if (IsMobilePlatform) AddMobileListeners();
 
         if (StartPositions is null || StartPositions.Length == 0)
@@ -86,6 +88,8 @@ public sealed partial class GameController : Singleton<GameController>
     private void ChooseStoredCar()
     {
         int stored = Vornali.Engine.Storage.Prefs.GetInt(CurrentCarKey, 0);
+        // A car chosen for the run (--car) replaces the stored one for this level only; the store keeps its choice.
+        if (RunSettings.PlayerCarIndex is int chosen && chosen < AllCars.Count) stored = chosen;
         for (int p = 0; p < AllCars.Count && p < ChoosableCars; p++)
         {
             if (p == stored) PlayerCar1 = AllCars[p];
@@ -98,6 +102,7 @@ public sealed partial class GameController : Singleton<GameController>
         CarController? car = InstantiateFirstCar(B.GameSettings.AvailableVehicles);
         if (car is null) return;
         if (StartPositions!.Length > 0) car.transform.SetPositionAndRotation(StartPositions[0].position, StartPositions[0].rotation);
+        CourseProgress.On(car);
         PlayerCar1 = car;
         AllVehicles.Add(car);
         AllCars.Add(car);
@@ -125,7 +130,10 @@ public sealed partial class GameController : Singleton<GameController>
         List<Template> available = B.GameSettings.AvailableVehicles;
         Template? match = FindByVehicleName(available, vehicle.VehicleName);
         if (match is not null || AllVehicles.Count == 0) return match;
-        return FindByVehicleName(available, AllVehicles[0].VehicleName);
+        Template? first = VehiclePrefabs.Count > 0 ? VehiclePrefabs[0] : FindByVehicleName(available, AllVehicles[0].VehicleName);
+        if (first is null) Log.Warning($"No template for {vehicle.name} ('{vehicle.VehicleName}'): it cannot be reset");
+        else Log.Info($"No template named '{vehicle.VehicleName}' for {vehicle.name}: it resets as '{first.Name}'");
+        return first;
     }
 
     private static Template? FindByVehicleName(List<Template> templates, string? vehicleName)

@@ -17,6 +17,17 @@ public sealed class PlayerController : InitializePlayer
             return false;
         }
         for (int i = 0; i < InitializeObjects.Count; i++) InitializeObjects[i].Initialize(vehicle);
+        ApplyAssists();
         return true;
+    }
+
+    protected override void OnEnable() => GameOptions.changed += ApplyAssists;
+
+    protected override void OnDisable() => GameOptions.changed -= ApplyAssists;
+
+    /// <summary>The driving assists the player chose, on the car this side drives.</summary>
+    private void ApplyAssists()
+    {
+        if (Vehicle is CarController car) GameOptions.ApplyAssists(car);
     }
 }

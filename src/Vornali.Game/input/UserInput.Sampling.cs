@@ -95,10 +95,12 @@ public sealed partial class UserInput
         else if (Pressed(mobile?.RightButton)) TargetHorizontal = 1f;
         else
         {
-            TargetHorizontal = Input.GetAxis("Horizontal");
+            TargetHorizontal = Math.Clamp(Input.GetAxis("Horizontal") * SteerSensitivity, -1f, 1f);
             DigitalSteering = !Input.IsAxisAnalog("Horizontal");
         }
-        Pitch = Input.GetAxis("Pitch");
+        if (Pressed(mobile?.PitchForwardButton)) Pitch = 1f;
+        else if (Pressed(mobile?.PitchBackButton)) Pitch = -1f;
+        else Pitch = Input.GetAxis("Pitch");
     }
 
     private void SampleCarCommands(MobileUI? mobile)

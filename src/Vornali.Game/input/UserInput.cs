@@ -31,6 +31,9 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     /// <summary>Pointer pixels to <see cref="ViewDelta"/> units. Authored.</summary>
     public float CameraRotateSensitivity = 1f;
 
+    /// <summary>The player's steering sensitivity, a factor on the steering input (the options menu sets it).</summary>
+    public static float SteerSensitivity { get; set; } = 1f;
+
     /// <summary>Every live instance, in creation order.</summary>
     public static readonly List<UserInput> Inputs = new();
 
@@ -104,6 +107,7 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     {
         MobileUI? mobile = MobileUI.Instance;
         if (mobile == null) Log.Warning("UserInput: the scene has no MobileUI; the on-screen controls read as released");
+        if (mobile != null) ShowRiderButtons(mobile!, Car is BikeController);
         if (Vehicle == null || Car == null || mobile == null) return;
         AddCommandListeners(mobile!, Car);
         if (mobile!.ResetCarButton == null) return;

@@ -9,7 +9,8 @@ namespace Torvel;
 
 /// <summary>
 /// The menu widget of a driving scene: buttons that load their scenes, a help overlay toggled by F1 (hidden on
-/// phones) and a main panel that Escape shows and hides when it may be hidden.
+/// phones) and a main panel that Escape shows and hides when it may be hidden. While the main panel or the help is
+/// up the game is paused (<see cref="GamePause"/>); it goes on at its speed when both are gone, or with the scene.
 /// </summary>
 public sealed class Menu : Behaviour
 {
@@ -58,7 +59,16 @@ public sealed class Menu : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.F1) && HelpUIParent != null) HelpUIParent!.SetActive(!HelpUIParent.activeSelf);
-        if (!CanHideMainMenu || !Input.GetKeyDown(KeyCode.Escape) || MainParent == null) return;
-        MainParent!.SetActive(SceneManager.sceneCountInBuildSettings > 1 && !MainParent.activeSelf);
+        if (CanHideMainMenu && Input.GetKeyDown(KeyCode.Escape) && MainParent != null && !OptionsMenu.TookEscape)
+            MainParent!.SetActive(SceneManager.sceneCountInBuildSettings > 1 && !MainParent.activeSelf);
+        // The panels are also opened and closed by their buttons, so the pause follows what is on screen.
+        bool open = (MainParent != null && MainParent!.activeInHierarchy) || (HelpUIParent != null && HelpUIParent!.activeInHierarchy);
+        if (open != GamePause.IsHeld(this))
+        {
+            if (open) GamePause.Hold(this);
+            else GamePause.Release(this);
+        }
     }
+
+    protected override void OnDestroy() => GamePause.Release(this);
 }

@@ -38,7 +38,12 @@ public partial class CarController
 
     private void BrakeStep()
     {
-        if (InHandBrake)
+        if (BlockControl)
+        {
+            // A car held (on the grid before GO) stands on its brakes rather than rolling down the slope.
+            for (int i = 0; i < Wheels.Length; i++) Wheels[i].SetBrakeTorque(1f);
+        }
+        else if (InHandBrake)
         {
             for (int i = 0; i < Wheels.Length; i++) Wheels[i].SetHandBrake(true);
         }

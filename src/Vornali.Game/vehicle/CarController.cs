@@ -14,7 +14,7 @@ public partial class CarController : VehicleController
     /// <summary>The control source; at creation, when unset, the first one on the car's own object.</summary>
     public ICarControl? CarControl { get; set; }
 
-    /// <summary>When set the car ignores its control source: every control reads as released.</summary>
+    /// <summary>When set the car ignores its control source: every control reads as released and it stands on its brakes.</summary>
     public bool BlockControl { get; set; }
 
     public EngineConfig Engine = new();

@@ -123,6 +123,13 @@ public sealed class CareerContentTests : CareerFixture
         On_trigger_collision finish = parts.Finish;
         AdvanceWorld(1f);
         Assert.True(finish.Race_info_panel!.activeSelf);
+        // The throttle is held from 1 s on, and the car waits for GO.
+        Vector3 grid = _car.transform.position;
+        AdvanceWorld(1.5f);
+        Assert.True(Vector3.Distance(grid, _car.transform.position) < 0.2f, "the car left before GO");
+        parts.Start.GoButton!.onClick.Invoke();
+        Assert.False(finish.Race_info_panel.activeSelf);
+        Assert.True(parts.Start.IsGo);
         GameObject hud = GameObject.Find("PlayerController_Car_0")!.transform.Find(HudBuilder.CanvasName)!.gameObject;
         Assert.True(hud.activeSelf);
 
@@ -166,6 +173,7 @@ public sealed class CareerContentTests : CareerFixture
         };
         Host.InputScript = new ScriptedInput().Axis("Vertical", 1f, 1f, 30f).Step;
         Load(4);
+        _parts.Start.PressGo();
         Game_over_handler failure = _parts.Failure;
         for (int frame = 0; frame < 600 && !failure.Gameover_panel!.activeSelf; frame++) Frames(1);
         Assert.True(failure.Gameover_panel!.activeSelf);

@@ -191,7 +191,7 @@ public sealed class LevelFinishTests : CareerFixture
         Assert.False(finish.loadingScreen!.activeSelf);
         AdvanceWorld(0.1f);
         Assert.True(finish.loadingScreen.activeSelf);
-        AdvanceWorld(0.55f);
+        AdvanceWorld(0.5f);
         Assert.Null(finish.async);
         AdvanceWorld(0.1f);
         Assert.NotNull(finish.async);

@@ -4,15 +4,18 @@ using Vornali.Engine.Hosting;
 
 namespace Vornali.Tests.Engine;
 
-/// <summary>A fresh headless engine per test, with the log kept off stderr.</summary>
+/// <summary>
+/// A fresh headless engine per test, with the log kept off stderr. Tests of particles, trails, visibility or the
+/// mixer's playheads ask for the presentation work a headless host otherwise skips.
+/// </summary>
 public abstract class EngineFixture : IDisposable
 {
-    protected EngineFixture()
+    protected EngineFixture(bool presentation = false)
     {
         Log.WriteToStderr = false;
         Log.Clear();
         Vornali.Engine.Storage.Prefs.Close();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost { RunPresentation = presentation };
     }
 
     protected HeadlessHost Host { get; }

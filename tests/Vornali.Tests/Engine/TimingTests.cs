@@ -141,6 +141,45 @@ public sealed class TimingTests : EngineFixture
         Assert.InRange(counter.Steps, 24, 26);
     }
 
+    [Fact]
+    public void A_day_of_frames_keeps_every_clock_to_the_frame()
+    {
+        const int framesPerDay = 86_400 * 60;
+        for (int i = 0; i < framesPerDay; i++) Host.Loop.Frame(1f / 60f);
+
+        Assert.Equal(86_400.0, Time.timeAsDouble, 0.01);
+        Assert.Equal(86_400.0, Time.fixedTimeAsDouble, 0.03);
+        Assert.Equal(86_400.0, Time.unscaledTimeAsDouble, 0.01);
+        Assert.Equal(86_400f, Time.time, 0.01f);
+    }
+
+    [Fact]
+    public void The_real_time_clock_and_the_autosave_go_on_past_six_days()
+    {
+        // Six days of 1/60 s frames would take minutes to run; the clock alone is advanced to there, then the loop runs.
+        const int frames = 600_000 * 60;
+        for (int i = 0; i < frames; i++) Time.BeginFrame(1f / 60f);
+        Assert.Equal(frames * (double)(1f / 60f), Time.unscaledTimeAsDouble, 1e-3);
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vornali-days-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Vornali.Engine.Storage.Prefs.Open(dir);
+            string file = System.IO.Path.Combine(dir, Vornali.Engine.Storage.Prefs.FileName);
+            for (int value = 1; value <= 2; value++)
+            {
+                Vornali.Engine.Storage.Prefs.SetInt("Total_Coin", value);
+                AdvanceWorld(Vornali.Engine.Hosting.EngineLoop.AutoSaveInterval + 0.5f);
+                Assert.Contains($"\"Total_Coin\": {value}", System.IO.File.ReadAllText(file));
+            }
+            Assert.True(Time.unscaledTimeAsDouble > 600_005.0);
+        }
+        finally
+        {
+            Vornali.Engine.Storage.Prefs.Close();
+            if (System.IO.Directory.Exists(dir)) System.IO.Directory.Delete(dir, true);
+        }
+    }
+
     private const int EngineLoopCap = Vornali.Engine.Hosting.EngineLoop.MaxFixedStepsPerFrame;
 
     private sealed class FixedCounter : Behaviour

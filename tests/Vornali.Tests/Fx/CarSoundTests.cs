@@ -49,6 +49,16 @@ public sealed class CarSoundTests : FxFixture
     }
 
     [Fact]
+    public void An_empty_rev_range_keeps_the_idle_pitch_instead_of_a_nan_one()
+    {
+        CarController car = SpawnFxCar(VehicleTestGround.Start, new ScriptedCarControl().At(0f, acceleration: 1f));
+        car.Engine.MaxRPM = car.Engine.MinRPM;
+        Frames(30);
+        Assert.Equal(Part<CarSFX>(car).MinEnginePitch, Part<CarSFX>(car).EngineSource!.pitch);
+        Assert.Equal(Part<CarSFX>(car).MinEnginePitch, Part<EngineLoadLayer>(car).LoadSource!.pitch);
+    }
+
+    [Fact]
     public void An_up_shift_under_turbo_pressure_blows_off_once_within_the_cooldown()
     {
         var control = new ScriptedCarControl().At(0f, acceleration: 1f);

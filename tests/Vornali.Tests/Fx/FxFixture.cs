@@ -17,6 +17,7 @@ public abstract class FxFixture : VehicleFixture
 
     protected FxFixture()
     {
+        Host.RunPresentation = true;
         VehicleFxBuilder.DressSurfaces(Ground);
         FxTemplate = Templates.Find(TemplateName) ?? Templates.Register(TemplateName, static () =>
         {

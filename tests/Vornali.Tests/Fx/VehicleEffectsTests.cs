@@ -142,7 +142,8 @@ public sealed class VehicleEffectsTests : FxFixture
     [InlineData(20f, 0f, "Sparks")]
     public void A_contact_bursts_at_its_point_chosen_by_the_speed_along_the_normal(float speed, float angle, string expected)
     {
-        CarController car = SpawnFxCar(VehicleTestGround.Start);
+        // Settled past the first visibility check at 0.5 s, so the car counts as seen.
+        CarController car = SpawnFxCar(VehicleTestGround.Start, settle: 0.55f);
         CarVFX vfx = Part<CarVFX>(car);
         ParticleSystem row = Burst("Row");
         // 20 m/s at 60° to the normal is 10 m/s along it.

@@ -89,7 +89,8 @@ public sealed class VehicleSoundTests : FxFixture
     [InlineData(float.PositiveInfinity, 1f)]
     public void An_impact_plays_at_the_contact_point_louder_with_speed_and_a_second_within_the_cooldown_is_ignored(float rowMax, float volume)
     {
-        CarController car = SpawnFxCar(VehicleTestGround.Start);
+        // Settled past the first visibility check at 0.5 s, so the car counts as seen.
+        CarController car = SpawnFxCar(VehicleTestGround.Start, settle: 0.55f);
         CarSFX sfx = Part<CarSFX>(car);
         sfx.CollisionEvents.Clear();
         sfx.CollisionEvents.Add(Row("Hit", -1, 10f, rowMax));

@@ -111,9 +111,15 @@ public sealed class InputMapTests : EngineFixture
     {
         Application.persistentDataPath = _dir;
         Write("input.json", "not json");
+        // The shipped map differs from the built-in bindings here, so the test sees which one was taken.
+        Application.dataPath = Path.Combine(_dir, "shipped");
+        Directory.CreateDirectory(Application.dataPath);
+        File.WriteAllText(Path.Combine(Application.dataPath, "input.json"), "{ \"buttons\": [ { \"name\": \"HandBrake\", \"keys\": [\"J\"] } ] }");
         InputConfig map = InputConfig.LoadForGame();
-        Assert.True(Log.Contains(Path.Combine(_dir, "input.json"), LogLevel.Error));
-        Assert.Equal(new[] { KeyCode.Space }, map.FindButton("HandBrake")!.keys);
+        Assert.True(Log.Contains(Path.Combine(_dir, "input.json") + " is broken", LogLevel.Error));
+        Assert.True(Log.Contains("using the shipped map " + Path.Combine(Application.dataPath, "input.json"), LogLevel.Error));
+        Assert.False(Log.Contains("using the built-in bindings"));
+        Assert.Equal(new[] { KeyCode.J }, map.FindButton("HandBrake")!.keys);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class LevelSceneTests : EngineFixture
     private const string TestCarTemplate = "LevelTestCar";
 
     /// <summary>The candidate cars as level 1's file lists them: the garage's cars in order.</summary>
-    private const string ShippedCars = "\"cars\": [ \"Hatchback\", \"MuscleCar\", \"FirstCar\" ]";
+    private const string ShippedCars = "\"cars\": [ \"Hatchback\", \"MuscleCar\", \"FirstCar\", \"Motorbike\" ]";
 
     private static Scene LoadLevelOne()
     {

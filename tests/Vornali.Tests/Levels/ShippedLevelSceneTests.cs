@@ -97,6 +97,19 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         AdvanceWorld(0.2f);
         CarController player = GameController.Instance!.PlayerCar1!;
         Assert.NotNull(player);
+        player.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);
+
+        // Every car waits on the grid for GO, however long the intro panel stays up.
+        var grid = new Dictionary<CarController, Vector3>();
+        foreach (CarController car in scene.FindObjectsOfType<CarController>()) grid[car] = car.transform.position;
+        AdvanceWorld(4f);
+        foreach ((CarController car, Vector3 at) in grid)
+            Assert.True(Vector3.Distance(at, car.transform.position) < 0.5f, $"level {number}: {car.name} moved {Vector3.Distance(at, car.transform.position):0.0} m before GO");
+        player.CarControl = new ScriptedCarControl();
+        StartSignal.Instance!.PressGo();
+        AdvanceWorld(0.2f);
+        Assert.False(StartSignal.Instance.GoButton!.gameObject.activeInHierarchy, $"level {number}: the intro panel stayed up after GO");
+
         BaseAIControl[] drivers = scene.FindObjectsOfType<BaseAIControl>();
         Assert.Equal(level.opponents.Count, drivers.Length);
         foreach (BaseAIControl driver in drivers)
@@ -181,7 +194,11 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         try
         {
             string text = System.IO.File.ReadAllText(System.IO.Path.Combine(original, "levels", "level02.json"));
-            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "levels", "level02.json"), text.Replace("\"template\": \"MuscleCar\"", "\"template\": \"NoSuchCar\""));
+            // The first opponent's car only.
+            int from = text.IndexOf("\"template\"", text.IndexOf("\"opponents\"", StringComparison.Ordinal), StringComparison.Ordinal);
+            int end = text.IndexOf(',', from);
+            text = text[..from] + "\"template\": \"NoSuchCar\"" + text[end..];
+            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "levels", "level02.json"), text);
             Application.dataPath = folder;
             SceneManager.SetBuildList(new[] { new SceneDefinition("Garage", _ => Array.Empty<float>()), new SceneDefinition("Level1", _ => Array.Empty<float>()), new SceneDefinition("Level2", sc => LevelSceneBuilder.Build(sc, 2)) });
             Scene edited = SceneManager.LoadSceneNow(2);
@@ -206,6 +223,7 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         Transform finish = layout.Finish!;
         OpponentStarter starter = scene.FindObjectsOfType<OpponentStarter>()[0];
         GameObject racer = starter.Opponents[0].gameObject;
+        StartSignal.Instance!.PressGo();
         // Still held back: put it 20 m before the gate, facing along the course.
         racer.transform.SetPositionAndRotation(finish.position - finish.forward * 20f + Vector3.UnitY * 0.3f, finish.rotation);
         AdvanceWorld(5f);
@@ -219,6 +237,7 @@ public sealed class ShippedLevelSceneTests : EngineFixture
     {
         Scene scene = Load(8);
         AdvanceWorld(0.1f);
+        StartSignal.Instance!.PressGo();
         CarController player = GameController.Instance!.PlayerCar1!;
         GameObject hazard = scene.FindObjectsOfType<LevelLayout>()[0].Hazards[0];
         Vector3 target = hazard.GetComponent<BoxCollider>()!.bounds.center;

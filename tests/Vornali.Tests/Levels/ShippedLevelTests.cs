@@ -104,7 +104,7 @@ public sealed class ShippedLevelTests
             Assert.True(names.Add(level.name!), $"{shipped.file}: the name '{level.name}' is taken");
             Assert.True(skies.Add(level.environment.skyZenith + level.environment.skyHorizon), $"{shipped.file}: the same sky as another level");
             // The garage's cars in its order; level 1 still offers its first car only.
-            if (number > 1) Assert.Equal(new[] { "Hatchback", "MuscleCar", "FirstCar" }, level.cars);
+            if (number > 1) Assert.Equal(new[] { "Hatchback", "MuscleCar", "FirstCar", "Motorbike" }, level.cars);
             opponents += level.opponents.Count;
             foreach (OpponentDescription o in level.opponents) drivers.Add(o.driver);
             if (!level.road!.closed) open++;

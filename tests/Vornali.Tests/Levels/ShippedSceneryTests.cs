@@ -1,4 +1,5 @@
 using System.Linq;
+using Torvel;
 using Torvel.Levels;
 using Vornali.Career;
 using Vornali.Engine.Rendering;
@@ -18,8 +19,29 @@ public sealed class ShippedSceneryTests : EngineFixture
     }
 
     [Fact]
+    public void The_level_banner_fades_once_the_player_drives_through_it()
+    {
+        LevelScene.Autopilot = true;
+        try
+        {
+            Scene scene = Load(1);
+            TextMesh banner = scene.FindObjectsOfType<TextMesh>().Single(t => t.name == "Banner");
+            Assert.Equal("VALE RING", banner.text);
+            AdvanceWorld(3f);
+            Assert.True(banner.IsAlive, "the banner went before the player reached it");
+            AdvanceWorld(9f);
+            Assert.False(banner.IsAlive, "the banner is still there after the player drove through it");
+        }
+        finally
+        {
+            LevelScene.Autopilot = false;
+        }
+    }
+
+    [Fact]
     public void Rain_falls_round_the_camera_and_the_road_is_wet_on_the_storm_level()
     {
+        Host.RunPresentation = true;
         Scene scene = Load(3);
         AdvanceWorld(4f);
         RainShower shower = scene.FindObjectsOfType<RainShower>().Single();

@@ -167,6 +167,39 @@ public sealed class JointTests : PhysicsFixture
         Assert.False(hitch == null);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f, 20f)] // roll about the joint's y (the trailer's forward)
+    [InlineData(1f, 0f, 0f, 13f)] // pitch about the joint's z (its side)
+    public void HitchSwingsAboutYAndZEachWithinItsOwnLimit(float x, float y, float z, float limit)
+    {
+        Rigidbody car = Box(new Vector3(0f, 5f, 0f), Vector3.One, 100f, "Car");
+        car.isKinematic = true;
+        Rigidbody trailer = Box(new Vector3(0f, 5f, -2f), new Vector3(1f, 0.4f, 2f), 50f, "Trailer");
+        trailer.useGravity = false;
+        var hitch = trailer.gameObject.AddComponent<ConfigurableJoint>();
+        hitch.connectedBody = car;
+        hitch.autoConfigureConnectedAnchor = false;
+        hitch.anchor = new Vector3(0f, 0f, 1.2f);
+        hitch.connectedAnchor = new Vector3(0f, 0f, -0.8f);
+        hitch.axis = Vector3.UnitY;
+        hitch.xMotion = hitch.yMotion = hitch.zMotion = ConfigurableJointMotion.Locked;
+        hitch.angularXMotion = hitch.angularYMotion = hitch.angularZMotion = ConfigurableJointMotion.Limited;
+        hitch.lowAngularXLimit = new SoftJointLimit(-100f);
+        hitch.highAngularXLimit = new SoftJointLimit(100f);
+        hitch.angularYLimit = new SoftJointLimit(20f);
+        hitch.angularZLimit = new SoftJointLimit(13f);
+        Steps(2);
+        var axis = new Vector3(x, y, z);
+        float most = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            trailer.AddTorque(axis * 40f);
+            Steps(1);
+            most = MathF.Max(most, VectorAngle(trailer.transform.up, Vector3.UnitY));
+        }
+        Assert.InRange(most, limit - 2f, limit + 3f);
+    }
+
     private static float VectorAngle(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
 
     [Fact]

@@ -12,7 +12,7 @@ public class CameraVisibilityTests : EngineFixture
 {
     private readonly Camera _camera;
 
-    public CameraVisibilityTests()
+    public CameraVisibilityTests() : base(presentation: true)
     {
         var go = new GameObject("Camera") { tag = Camera.MainCameraTag };
         _camera = go.AddComponent<Camera>();

@@ -11,6 +11,8 @@ namespace Vornali.Tests.Rendering;
 /// <summary>Emission, life and limits of CPU particles, simulated by the headless host after LateUpdate.</summary>
 public class ParticleSystemTests : EngineFixture
 {
+    public ParticleSystemTests() : base(presentation: true) { }
+
     private static ParticleSystem NewSystem(float rate = 0f, float lifetime = 10f)
     {
         var ps = new GameObject("Particles").AddComponent<ParticleSystem>();

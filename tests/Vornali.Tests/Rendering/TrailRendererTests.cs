@@ -11,7 +11,7 @@ public class TrailRendererTests : EngineFixture
 {
     private readonly TrailRenderer _trail;
 
-    public TrailRendererTests()
+    public TrailRendererTests() : base(presentation: true)
     {
         _trail = new GameObject("Trail").AddComponent<TrailRenderer>();
         _trail.minVertexDistance = 0.5f;

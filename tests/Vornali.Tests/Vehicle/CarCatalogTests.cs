@@ -31,14 +31,14 @@ public sealed class CarCatalogTests : EngineFixture
     {
         string[] names = B.GameSettings.AvailableVehicles.Select(t => t.Name).ToArray();
 
-        Assert.Equal(new[] { "Hatchback", "MuscleCar", "FirstCar" }, names);
+        Assert.Equal(new[] { "Hatchback", "MuscleCar", "FirstCar", "Motorbike" }, names);
         Assert.Equal(names, Enumerable.Range(0, CarCatalog.Count).Select(CarCatalog.TemplateName));
         // The stored car index picks among a level's candidate cars, so a level offers them in the same order.
         Assert.Equal(names, Levels.LevelOne.Read().cars);
         int[] prices = Enumerable.Range(0, CarCatalog.Count).Select(i => CarCatalog.Description(i).Price).ToArray();
         Assert.Equal(0, prices[0]);
-        Assert.True(prices[0] < prices[1] && prices[1] < prices[2], string.Join(", ", prices));
-        Assert.Equal(3, Enumerable.Range(0, CarCatalog.Count).Select(i => CarCatalog.Description(i).DisplayName).Distinct().Count());
+        Assert.True(prices[0] < prices[1] && prices[1] < prices[2] && prices[2] < prices[3], string.Join(", ", prices));
+        Assert.Equal(CarCatalog.Count, Enumerable.Range(0, CarCatalog.Count).Select(i => CarCatalog.Description(i).DisplayName).Distinct().Count());
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class CarCatalogTests : EngineFixture
         Assert.True(sizes[Hatchback].Z < sizes[Sports].Z - 0.3f && sizes[Sports].Z < sizes[Muscle].Z - 0.3f, "lengths");
         Assert.True(sizes[Sports].Y < sizes[Muscle].Y - 0.1f && sizes[Muscle].Y < sizes[Hatchback].Y - 0.1f, "heights");
         Assert.True(sizes[Muscle].X > sizes[Sports].X && sizes[Muscle].X > sizes[Hatchback].X, "widths");
-        Assert.Equal(3, Enumerable.Range(0, CarCatalog.Count).Select(i => CarCatalog.Description(i).Paint).Distinct().Count());
+        Assert.Equal(CarCatalog.Count, Enumerable.Range(0, CarCatalog.Count).Select(i => CarCatalog.Description(i).Paint).Distinct().Count());
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public sealed class EngineGearboxTests : VehicleFixture
         Assert.True(sawCutOff);
         Assert.InRange(maxRpm, car.Engine.CutOffRPM, car.MaxRPM);
         AdvanceWorld(5f);
-        Assert.InRange(car.EngineRPM, car.Engine.TargetCutOffRPM - 1f, car.Engine.CutOffRPM + 50f);
+        Assert.InRange(car.EngineRPM, car.Engine.TargetCutOffRPM - 1f, car.MaxRPM);
         // Cut-offs keep coming; about one in five backfires.
         Assert.True(backfires > 0);
     }

@@ -72,6 +72,7 @@ public sealed class VehicleBodyTests : VehicleFixture
     [Fact]
     public void Visibility_follows_the_cameras_and_is_asked_at_most_every_half_second()
     {
+        Host.RunPresentation = true;
         CarController car = SpawnCar(VehicleTestGround.Start, settle: 0f);
         var eye = new GameObject("Camera");
         eye.AddComponent<Camera>();

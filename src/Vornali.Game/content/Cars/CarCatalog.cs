@@ -9,7 +9,7 @@ namespace Torvel;
 /// </summary>
 internal static class CarCatalog
 {
-    private static readonly Func<CarDescription>[] Descriptions = { Hatchback.Description, MuscleCar.Description, FirstCar.Description };
+    private static readonly Func<CarDescription>[] Descriptions = { Hatchback.Description, MuscleCar.Description, FirstCar.Description, Motorbike.Description };
 
     public static int Count => Descriptions.Length;
 
@@ -25,6 +25,10 @@ internal static class CarCatalog
     /// <summary>Registers every car's template under its name.</summary>
     public static void Register()
     {
-        foreach (Func<CarDescription> describe in Descriptions) CarTemplateBuilder.Register(describe);
+        foreach (Func<CarDescription> describe in Descriptions)
+        {
+            if (describe().Name == Motorbike.TemplateName) BikeTemplateBuilder.Register(describe);
+            else CarTemplateBuilder.Register(describe);
+        }
     }
 }

@@ -40,6 +40,9 @@ public sealed class LevelDescription
     /// <summary>Rows of coins to collect.</summary>
     public List<CoinDescription> coins { get; init; } = new();
 
+    /// <summary>Trailers parked by the road, or towed by the player's car from the start.</summary>
+    public List<TrailerDescription> trailers { get; init; } = new();
+
     /// <summary>Objects whose touch ends the level.</summary>
     public List<HazardDescription> hazards { get; init; } = new();
 

@@ -25,6 +25,7 @@ public static partial class LevelSceneBuilder
         (BuildGround, 0.6f),
         (BuildScenery, 0.75f),
         (BuildPlay, 0.8f),
+        (BuildTrailers, 0.85f),
         (BuildStart, 0.95f),
         (BuildAnimatedScenery, 1f),
     };

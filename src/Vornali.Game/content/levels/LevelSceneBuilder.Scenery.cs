@@ -48,6 +48,7 @@ public static partial class LevelSceneBuilder
         sun.shadowStrength = e.shadowStrength;
         // Light travels along the transform's +z: pitch it down by the elevation, turn it to the heading.
         sunObject.transform.rotation = QuaternionMath.Euler(e.sunElevation, e.sunHeading, 0f);
+        if (e.sunElevation < DuskHeadlights.DuskElevation) sunObject.AddComponent<DuskHeadlights>();
 
         ProceduralSky sky = new GameObject("Sky").AddComponent<ProceduralSky>();
         sky.zenithColor = LevelColors.Parse(e.skyZenith, ProceduralSky.DefaultZenith);

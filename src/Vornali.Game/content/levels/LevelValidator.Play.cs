@@ -64,6 +64,19 @@ public sealed partial class LevelValidator
         }
     }
 
+    private void Trailers(List<TrailerDescription> trailers)
+    {
+        int towed = 0;
+        for (int i = 0; i < trailers.Count; i++)
+        {
+            TrailerDescription t = trailers[i];
+            string field = $"trailers[{i}]";
+            if (t is null) { Fail(field, "is empty"); continue; }
+            Finite(t.at, field + ".at").Finite(t.offset, field + ".offset");
+            if (t.towed && ++towed > 1) Fail(field + ".towed", "only one trailer can start behind the player's car");
+        }
+    }
+
     private void Hazards(List<HazardDescription> hazards)
     {
         for (int i = 0; i < hazards.Count; i++)
@@ -101,6 +114,8 @@ public sealed partial class LevelValidator
         float shoulder = level.road!.shoulder;
         for (int i = 0; i < level.hazards.Count; i++)
             check.OnRoad(line, level.hazards[i].at, level.hazards[i].offset, -shoulder, $"hazards[{i}].offset");
+        for (int i = 0; i < level.trailers.Count; i++)
+            if (level.trailers[i] is { towed: false } t) check.OnRoad(line, t.at, t.offset, -shoulder, $"trailers[{i}].offset");
         for (int i = 0; i < level.opponents.Count; i++)
             if (level.opponents[i].at is { } at) check.OnRoad(line, at, level.opponents[i].offset, 1f, $"opponents[{i}].offset");
         if (level.start is { } start)

@@ -15,17 +15,20 @@ public sealed class OpponentStarter : Behaviour
     /// <summary>The drivers, on their cars' roots, which the level built inactive. Authored.</summary>
     public List<BaseAIControl> Opponents = new();
 
-    private bool _released;
+    private bool _placed, _released;
     private CarController? _target;
 
     protected override void Update()
     {
-        if (!_released)
+        if (!_placed)
         {
-            _released = true;
+            _placed = true;
             for (int i = 0; i < Opponents.Count; i++)
                 if (Opponents[i] != null) Opponents[i].gameObject.SetActive(true);
+            // The drivers start (find their path, bind their cars) before they are held.
+            return;
         }
+        if (!_released) Hold(StartSignal.Holding);
         CarController? player = GameController.Instance?.PlayerCar1;
         if (player == null) player = null;
         if (ReferenceEquals(player, _target)) return;
@@ -36,9 +39,25 @@ public sealed class OpponentStarter : Behaviour
             if (Opponents[i] is PursuitAIControl pursuer && pursuer != null) pursuer.TargetRB = body;
     }
 
+    /// <summary>
+    /// Before GO a driver is switched off (so its stuck timers do not run) and its car's controls read as released;
+    /// at GO both are given back.
+    /// </summary>
+    private void Hold(bool hold)
+    {
+        _released = !hold;
+        for (int i = 0; i < Opponents.Count; i++)
+        {
+            BaseAIControl driver = Opponents[i];
+            if (driver == null) continue;
+            driver.enabled = !hold;
+            if (driver.GetComponent<CarController>() is { } car) car.BlockControl = hold;
+        }
+    }
+
     internal static void SetLayer(Transform t, int layer)
     {
-        t.gameObject.layer = layer;
+        if (t.gameObject.layer != GameLayers.Connector) t.gameObject.layer = layer;
         for (int i = 0; i < t.childCount; i++) SetLayer(t.GetChild(i), layer);
     }
 }
