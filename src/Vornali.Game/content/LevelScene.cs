@@ -58,6 +58,7 @@ public static class LevelScene
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
         // Nobody sits at the intro panel while the autopilot drives.
         parts.Start.PressByItself = Autopilot;
+        RaceBuilder.AddToLevel(scene, parts.Start);
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
