@@ -97,6 +97,8 @@ public static partial class GarageScene
         garage.vehicle_cost = CareerUiBuilder.CoinAmount(buy, "Price", new Vector2(0f, 0.5f), new Vector2(24f, -12f), 210f, 30, "0");
         CareerUiBuilder.Pill(buy, "Buy", new Vector2(1f, 0.5f), new Vector2(-92f, 0f), new Vector2(150f, 64f), "BUY", CareerUiBuilder.Go, garage.Buy_Vehicle, 28);
         garage.Buy_Panel = buy.gameObject;
+        garage.Buy_message = CareerUiBuilder.Label(buy, "Buy Message", new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(400f, 30f), "", 20, CareerUiBuilder.Danger, bold: true);
+        garage.Buy_message.gameObject.SetActive(false);
 
         Button select = CareerUiBuilder.Pill(main, "Select", BottomRight, new Vector2(-186f, 80f), new Vector2(300f, 84f), "SELECT", CareerUiBuilder.Orange, garage.Select_Car, 34);
         select.onClick.AddListener(garage.Next_Scene);

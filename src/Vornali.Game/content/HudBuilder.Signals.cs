@@ -7,13 +7,13 @@ namespace Torvel;
 
 public static partial class HudBuilder
 {
-    // Two arrows and a headlight mark in a row above the dial; the canvas turns clockwise for positive angles.
+    // Two arrows and a headlight mark in a row above the dial.
     private static void BuildSignals(Transform root, Vector2 corner, Vector2 position)
     {
         TurnSignalsUI signals = root.gameObject.AddComponent<TurnSignalsUI>();
         RectTransform row = UiFactory.Rect("Signals", root, corner, position, new Vector2(170f, 40f));
-        signals.LeftArrow = Arrow(row, "LeftSignal", new Vector2(-60f, 0f), -90f);
-        signals.RightArrow = Arrow(row, "RightSignal", new Vector2(60f, 0f), 90f);
+        signals.LeftArrow = Arrow(row, "LeftSignal", new Vector2(-60f, 0f), 90f);
+        signals.RightArrow = Arrow(row, "RightSignal", new Vector2(60f, 0f), -90f);
         signals.HeadlightMark = UiFactory.Image(UiFactory.Rect("HeadlightMark", row, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 22f)),
             signals.OffColor, Sprites.Rounded(new Vector2(34f, 22f), 10f));
     }

@@ -10,9 +10,9 @@ namespace Torvel;
 /// Builds a level's touch-control canvas with every button of the holder filled: steering arrows bottom left with a
 /// motorbike rider's lean buttons above them,
 /// pedals with boost and handbrake bottom right, view, reset, restart and next-car buttons down the left edge, and
-/// a drawer at the bottom centre, between the arrows and the pedals, with lights, turn signals, hazard lights and the
-/// trailer hitch (the top centre belongs to the menu button and the coin counter). Units are canvas units of the
-/// 1280×720 reference. The holder hides itself at scene start unless the game runs on the touch form.
+/// a drawer at the bottom centre, between the arrows and the pedals, with lights, turn signals, hazard lights and
+/// the trailer hitch (the top centre holds the menu button and the coin counter). Units are canvas
+/// units of the 1280×720 reference. The holder hides itself at scene start unless the game runs on the touch form.
 /// </summary>
 public static class MobileUiBuilder
 {
@@ -21,9 +21,9 @@ public static class MobileUiBuilder
     /// <summary>Above the dashboard, so fingers reach the buttons first.</summary>
     public const int SortingOrder = 20;
 
-    /// <summary>Anchored y of the drawer's bottom edge closed (only its tab shows above the screen's bottom) and open.</summary>
+    /// <summary>Anchored y of the drawer closed (only its tab shows, its buttons below the screen) and open.</summary>
     public const float DrawerClosedY = -66f;
-    public const float DrawerOpenY = 12f;
+    public const float DrawerOpenY = 0f;
 
     private static readonly Color ButtonFace = new(0.06f, 0.08f, 0.12f, 0.62f);
     private static readonly Color Gas = new(0.16f, 0.62f, 0.3f, 0.78f);
@@ -40,9 +40,8 @@ public static class MobileUiBuilder
 
         var bottomLeft = new Vector2(0f, 0f);
         var bottomRight = new Vector2(1f, 0f);
-        // The canvas turns clockwise for positive angles (y is measured downward when drawn).
-        mobile.LeftButton = Arrow(root, "Left", bottomLeft, new Vector2(105f, 105f), -90f);
-        mobile.RightButton = Arrow(root, "Right", bottomLeft, new Vector2(270f, 105f), 90f);
+        mobile.LeftButton = Arrow(root, "Left", bottomLeft, new Vector2(105f, 105f), 90f);
+        mobile.RightButton = Arrow(root, "Right", bottomLeft, new Vector2(270f, 105f), -90f);
         mobile.AccelerometrButton = Hold(root, "Accelerate", bottomRight, new Vector2(-100f, 135f), new Vector2(124f, 200f), "GAS", Gas);
         mobile.BrakeButton = Hold(root, "Brake", bottomRight, new Vector2(-250f, 105f), new Vector2(130f, 140f), "BRAKE", Brake);
         mobile.HandBrakeButton = Hold(root, "HandBrake", bottomRight, new Vector2(-250f, 250f), new Vector2(130f, 70f), "HANDBRAKE", ButtonFace, 15);
@@ -80,9 +79,8 @@ public static class MobileUiBuilder
         panel.CloseY = DrawerClosedY;
         panel.OpenY = DrawerOpenY;
         panel.TargetY = DrawerClosedY;
-        var top = new Vector2(0.5f, 1f);
-        panel.OpenButton = Click(drawer, "Open", top, new Vector2(0f, -24f), tab, "MORE");
-        panel.CloseButton = Click(drawer, "Close", top, new Vector2(0f, -24f), tab, "CLOSE");
+        panel.OpenButton = Click(drawer, "Open", new Vector2(0.5f, 1f), new Vector2(0f, -24f), tab, "MORE");
+        panel.CloseButton = Click(drawer, "Close", new Vector2(0.5f, 1f), new Vector2(0f, -24f), tab, "CLOSE");
     }
 
     /// <summary>A round hold button with a triangle turned from pointing up by <paramref name="turn"/> degrees.</summary>

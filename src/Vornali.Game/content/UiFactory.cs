@@ -93,8 +93,8 @@ public static class UiFactory
         var sprite = new Sprite("Triangle", width, height);
         for (int y = 0; y < height; y++)
         {
-            // Row 0 is the top: the tip. The half width grows linearly to the base.
-            float half = width * 0.5f * (y + 0.5f) / height;
+            // Row 0 is the bottom (the base); the half width shrinks linearly to the tip at the top.
+            float half = width * 0.5f * (height - y - 0.5f) / height;
             for (int x = 0; x < width; x++)
             {
                 float d = half - System.MathF.Abs(x + 0.5f - width * 0.5f);

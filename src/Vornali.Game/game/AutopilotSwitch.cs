@@ -25,6 +25,8 @@ public sealed class AutopilotSwitch : Behaviour
         pilot.Waypoints = _course!.Waypoints;
         pilot.SpeedCaps = _course.SpeedCaps;
         pilot.Closed = _course.Closed;
+        pilot.RoomLeft = _course.RoomLeft;
+        pilot.RoomRight = _course.RoomRight;
         if (_layout != null) pilot.Hazards = _layout!.Hazards;
     }
 }

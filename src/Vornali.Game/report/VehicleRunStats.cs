@@ -26,6 +26,9 @@ public sealed class VehicleRunStats : Behaviour
     /// <summary>The vehicle's name when the recorder met it; a later vehicle of that name is its replacement.</summary>
     public string RecordedName = string.Empty;
 
+    /// <summary>The vehicle's template name, kept for the report of a vehicle destroyed before the end.</summary>
+    public string Template { get; private set; } = string.Empty;
+
     /// <summary>The course's road root; wheels on anything else are off the road. Null: no road, never off it.</summary>
     public Transform? Road;
 
@@ -41,6 +44,7 @@ public sealed class VehicleRunStats : Behaviour
     {
         _vehicle = GetComponent<VehicleController>();
         if (_vehicle is null) return;
+        Template = _vehicle.VehicleName ?? string.Empty;
         _vehicle.ResetVehicleAction += OnReset;
         _vehicle.CollisionAction += OnContact;
     }

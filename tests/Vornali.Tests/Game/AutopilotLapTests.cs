@@ -1,4 +1,7 @@
 using Torvel;
+using Torvel.Levels;
+using Vornali.Career;
+using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
 using Vornali.Tests.Engine;
@@ -23,6 +26,9 @@ public sealed class AutopilotLapTests : EngineFixture
         try
         {
             SceneManager.LoadSceneNow(1);
+            Transform fireworks = GameObject.Find(LevelSceneBuilder.SceneryMotionName)!.transform.Find(LevelSceneBuilder.FireworksName)!;
+            AdvanceWorld(0.5f);
+            Assert.False(fireworks.GetComponent<BoxCollider>()!.enabled, "the fireworks are armed before the course is driven");
             float seconds = 0f;
             while (Prefs.GetInt("Current_Level_number") == 0 && seconds < 240f)
             {
@@ -32,6 +38,7 @@ public sealed class AutopilotLapTests : EngineFixture
             CarController? driven = GameController.Instance?.PlayerCar1;
             Assert.True(Prefs.GetInt("Current_Level_number") == 1,
                 $"car {car} did not reach the finish in {seconds} s (time scale {Vornali.Engine.Timing.Time.timeScale}, speed {driven?.CurrentSpeed}, at {driven?.transform.position}, game time {Vornali.Engine.Timing.Time.time})");
+            Assert.True(fireworks.GetComponent<WinCrackerScript>()!.WinCrackerParticle[0].activeSelf, "no fireworks at the finish");
         }
         finally
         {

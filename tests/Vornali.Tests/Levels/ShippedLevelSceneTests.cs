@@ -194,7 +194,11 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         try
         {
             string text = System.IO.File.ReadAllText(System.IO.Path.Combine(original, "levels", "level02.json"));
-            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "levels", "level02.json"), text.Replace("\"template\": \"MuscleCar\"", "\"template\": \"NoSuchCar\""));
+            // The first opponent's car only.
+            int from = text.IndexOf("\"template\"", text.IndexOf("\"opponents\"", StringComparison.Ordinal), StringComparison.Ordinal);
+            int end = text.IndexOf(',', from);
+            text = text[..from] + "\"template\": \"NoSuchCar\"" + text[end..];
+            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "levels", "level02.json"), text);
             Application.dataPath = folder;
             SceneManager.SetBuildList(new[] { new SceneDefinition("Garage", _ => Array.Empty<float>()), new SceneDefinition("Level1", _ => Array.Empty<float>()), new SceneDefinition("Level2", sc => LevelSceneBuilder.Build(sc, 2)) });
             Scene edited = SceneManager.LoadSceneNow(2);
