@@ -30,6 +30,7 @@ public sealed class KeyboardDriveTests : EngineFixture
         SceneManager.LoadSceneNow(1);
         Frames(2);
         StartSignal.Instance!.PressGo();
+        while (!StartSignal.Instance.IsGo) Frames(1);
         CarController car = GameController.Instance!.PlayerCar1!;
         LevelDescription level = LevelOne.Read();
         CentreLine line = LevelOne.Line(level);
