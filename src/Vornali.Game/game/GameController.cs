@@ -127,12 +127,14 @@ public sealed partial class GameController : Singleton<GameController>
 
     /// <summary>
     /// The template a vehicle is re-created from: the available vehicle of the same name (templates are registered
-    /// under their vehicle's name), else the first scene vehicle's.
+    /// under their vehicle's name), a vehicle that is not a car its own template, else the first scene vehicle's.
     /// </summary>
     private Template? TemplateFor(VehicleController vehicle)
     {
         List<Template> available = B.GameSettings.AvailableVehicles;
         Template? match = FindByVehicleName(available, vehicle.VehicleName);
+        // Vehicles that are no garage car (a trailer) come from their own registered template.
+        if (match is null && vehicle is not CarController && vehicle.VehicleName is { } own) match = Templates.Find(own);
         if (match is not null || AllVehicles.Count == 0) return match;
         Template? first = VehiclePrefabs.Count > 0 ? VehiclePrefabs[0] : FindByVehicleName(available, AllVehicles[0].VehicleName);
         if (first is null) Log.Warning($"No template for {vehicle.name} ('{vehicle.VehicleName}'): it cannot be reset");
