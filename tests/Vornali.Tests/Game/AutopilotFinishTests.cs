@@ -16,7 +16,7 @@ namespace Vornali.Tests.Game;
 public sealed class AutopilotFinishTests : EngineFixture
 {
     /// <summary>Runs the pursuer still catches (see docs/performance.md); listed, so each CI run shows them as skipped.</summary>
-    private static readonly (int level, string car)[] Caught = { (3, "Hatchback"), (10, "Hatchback"), (10, "MuscleCar") };
+    private static readonly (int level, string car)[] Caught = { (3, "Hatchback"), (3, "MuscleCar") };
 
     private readonly ITestOutputHelper _output;
 
@@ -33,11 +33,23 @@ public sealed class AutopilotFinishTests : EngineFixture
                 if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) chosen.Add(n);
             var data = new TheoryData<int, string>();
             for (int level = 1; level <= Torvel.GameContent.LevelCount; level++)
-                for (int car = 0; car < AutopilotRun.Cars.Length; car++)
+            {
+                if (chosen.Count > 0 ? chosen.Contains(level) : full)
                 {
-                    bool wanted = chosen.Count > 0 ? chosen.Contains(level) : full || car == (level + 1) % AutopilotRun.Cars.Length;
-                    if (wanted && Array.IndexOf(Caught, (level, AutopilotRun.Cars[car])) < 0) data.Add(level, AutopilotRun.Cars[car]);
+                    // A sweep drives every run asked for, the known catches too.
+                    foreach (string car in AutopilotRun.Cars) data.Add(level, car);
+                    continue;
                 }
+                if (chosen.Count > 0) continue;
+                // The default turns: the level's car in the rotation, or the next one a pursuer does not catch.
+                for (int k = 0; k < AutopilotRun.Cars.Length; k++)
+                {
+                    string car = AutopilotRun.Cars[(level + k) % AutopilotRun.Cars.Length];
+                    if (Array.IndexOf(Caught, (level, car)) >= 0) continue;
+                    data.Add(level, car);
+                    break;
+                }
+            }
             return data;
         }
     }
