@@ -69,6 +69,8 @@ public static partial class GarageScene
             numbers[i] = CareerUiBuilder.Label(card, labels[i] + " Value", TopLeft, new Vector2(334f, y), new Vector2(50f, 24f), "0", 18, CareerUiBuilder.Ink, TextAnchor.MiddleRight, bold: true);
             numbers[i].rectTransform.pivot = new Vector2(1f, 0.5f);
         }
+        CareerUiBuilder.Label(card, "Stat Key", TopLeft, new Vector2(26f, -298f), new Vector2(310f, 20f), "Ratings 0-100: top speed, braking, engine power, boost", 13,
+            CareerUiBuilder.Muted, TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
         (garage.spec_speed, garage.spec_break, garage.spec_engine, garage.spec_nitro) = (bars[0], bars[1], bars[2], bars[3]);
         (garage.A, garage.B, garage.C, garage.D) = (numbers[0], numbers[1], numbers[2], numbers[3]);
 

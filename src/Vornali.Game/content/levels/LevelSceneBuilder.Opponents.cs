@@ -68,6 +68,9 @@ public static partial class LevelSceneBuilder
             starter.Opponents.Add(driver);
             if (o.hazard) hazards.Add(car);
         }
+        bool race = false;
+        foreach (OpponentDescription o in opponents) race |= o.driver != "pursuit";
+        if (race) CreateStartLights(b);
     }
 
     /// <summary>
