@@ -29,6 +29,9 @@ public sealed class KeyboardDriveTests : EngineFixture
         GameContent.Register();
         SceneManager.LoadSceneNow(1);
         Frames(2);
+        // GO, as the player presses it on the intro panel.
+        StartSignal.Instance!.PressGo();
+        Frames(2);
         CarController car = GameController.Instance!.PlayerCar1!;
         LevelDescription level = LevelOne.Read();
         CentreLine line = LevelOne.Line(level);
