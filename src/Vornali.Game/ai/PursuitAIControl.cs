@@ -12,7 +12,7 @@ namespace Torvel;
 /// recovers when stuck. The shared look-ahead values act as seconds of the target's motion. Boost comes from
 /// boost zones. Without a target it keeps waiting.
 /// </summary>
-public sealed class PursuitAIControl : BaseAIControl
+public sealed partial class PursuitAIControl : BaseAIControl
 {
     /// <summary>The body to chase. Authored or set by the level.</summary>
     public Rigidbody? TargetRB;
@@ -84,6 +84,12 @@ public sealed class PursuitAIControl : BaseAIControl
         }
         HandBrake = false;
         Vector3 p = TargetRB!.position, velocity = TargetRB.velocity;
+        if (RoadPath is not null)
+        {
+            RoadChase(p, velocity);
+            StuckRecovery(ref _stuck, fullReverse: false);
+            return;
+        }
         float v = Car!.CurrentSpeed;
         TargetPoint = p + velocity * (OffsetToTargetPoint + SpeedFactorToTargetPoint);
         TurnPredictionPoint = p + velocity * (OffsetTurnPrediction + SpeedFactorToTurnPrediction);

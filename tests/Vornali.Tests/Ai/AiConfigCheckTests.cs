@@ -50,7 +50,7 @@ public sealed class AiConfigCheckTests : EngineFixture
     [InlineData("RaceAIConfigAsset", "\"Aggressiveness\": 0.5", "\"Aggressiveness\": 7", "RaceAIConfig.Aggressiveness")]
     [InlineData("DriftAIConfigAsset", "\"HitDellayTime\": 0.5", "\"HitDellayTime\": -1", "DriftAIConfig.HitDellayTime")]
     [InlineData("PursuitAIConfigAsset", "\"VisibilityArea\": 150", "\"VisibilityArea\": 1e30", "PursuitAIConfig.VisibilityArea")]
-    [InlineData("DriftAIConfigAsset", "\"LookAngleSppedFactor\": 30", "\"LookAngleSppedFactor\": 0", "AIConfig.LookAngleSppedFactor")]
+    [InlineData("DriftAIConfigAsset", "\"LookAngleSppedFactor\": 18", "\"LookAngleSppedFactor\": 0", "AIConfig.LookAngleSppedFactor")]
     [InlineData("DriftAIConfigAsset", "\"MinSpeed\": 6", "\"MinSpeed\": 60", "AIConfig.MinSpeed")]
     public void Each_drivers_own_values_are_checked(string name, string find, string replace, string field)
     {

@@ -21,6 +21,22 @@ public sealed class PursuitDriverTests : AiFixture
         protected internal override void FixedUpdate() => _body.MovePosition(_body.position + Velocity * Time.fixedDeltaTime);
     }
 
+    /// <summary>A car-sized kinematic box running along a route at a fixed speed.</summary>
+    private sealed class RouteRunner : Behaviour
+    {
+        public AIPath? Path;
+        public float Distance, Speed;
+        private Rigidbody _body = null!;
+
+        protected internal override void Awake() => _body = GetComponent<Rigidbody>()!;
+
+        protected internal override void FixedUpdate()
+        {
+            Distance += Speed * Time.fixedDeltaTime;
+            _body.MovePosition(Path!.GetRoutePosition(Distance, out _, out _, out _));
+        }
+    }
+
     private static Rigidbody Target(Vector3 position, Vector3 velocity)
     {
         GameObject go;
@@ -96,5 +112,42 @@ public sealed class PursuitDriverTests : AiFixture
         Assert.False(driver.InPursuit);
         Assert.True(driver.HandBrake);
         Assert.Equal(0f, driver.Acceleration);
+    }
+
+    /// <summary>
+    /// A road on the asphalt running north 150 m, east 80 m and north again: the target runs along it at 22 m/s from 55 m ahead of a waiting
+    /// pursuer, which notices it by proximity, then chases along the road round the corner rather than across the
+    /// inside of the bend (heading for the target there would take it 20 m and more off the road), and closes in.
+    /// </summary>
+    [Fact]
+    public void A_pursuer_with_a_road_chases_along_it_and_cuts_no_field()
+    {
+        var points = new System.Collections.Generic.List<Vector3>();
+        for (float z = 0f; z < 150f; z += 10f) points.Add(new Vector3(-40f, 0f, z));
+        for (float x = -40f; x < 40f; x += 10f) points.Add(new Vector3(x, 0f, 150f));
+        for (float z = 150f; z <= 700f; z += 10f) points.Add(new Vector3(40f, 0f, z));
+        AIPath road = AiBuilder.BuildPath("Road", points, looped: false, overtakeZone: 3f);
+        Rigidbody target = Target(new Vector3(-40f, 0f, 55f), Vector3.Zero);
+        target.gameObject.GetComponent<Glider>()!.enabled = false;
+        RouteRunner runner = target.gameObject.AddComponent<RouteRunner>();
+        runner.Path = road;
+        runner.Distance = 55f;
+        runner.Speed = 0f;
+        var driver = SpawnDriver<PursuitAIControl>(AiBuilder.DriverKind.Pursuit, new Vector3(-40f, 0f, 0f), 0f, target: target);
+        driver.RoadPath = road;
+        CarController car = driver.Car!;
+        AdvanceWorld(0.5f);
+        Assert.True(driver.InPursuit, "a target 55 m off is noticed without a sight check");
+
+        runner.Speed = 22f;
+        float worst = 0f;
+        float took = RunUntil(() =>
+        {
+            worst = MathF.Max(worst, DistanceToRoute(road, car.transform.position));
+            return Vector3.Distance(car.transform.position, target.position) < 8f && car.transform.position.Z > 200f;
+        }, 40f);
+
+        Assert.False(float.IsNaN(took), $"did not catch up: {Vector3.Distance(car.transform.position, target.position):0} m behind at {car.transform.position}");
+        Assert.True(worst < 4.5f, $"left the road by {worst:0.0} m");
     }
 }

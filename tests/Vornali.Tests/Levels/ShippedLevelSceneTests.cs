@@ -109,6 +109,7 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         StartSignal.Instance!.PressGo();
         AdvanceWorld(0.2f);
         Assert.False(StartSignal.Instance.GoButton!.gameObject.activeInHierarchy, $"level {number}: the intro panel stayed up after GO");
+        AdvanceWorld(StartSignal.Instance.CountdownSeconds);
 
         BaseAIControl[] drivers = scene.FindObjectsOfType<BaseAIControl>();
         Assert.Equal(level.opponents.Count, drivers.Length);
@@ -194,7 +195,11 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         try
         {
             string text = System.IO.File.ReadAllText(System.IO.Path.Combine(original, "levels", "level02.json"));
-            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "levels", "level02.json"), text.Replace("\"template\": \"MuscleCar\"", "\"template\": \"NoSuchCar\""));
+            // The first opponent's car only.
+            int from = text.IndexOf("\"template\"", text.IndexOf("\"opponents\"", StringComparison.Ordinal), StringComparison.Ordinal);
+            int end = text.IndexOf(',', from);
+            text = text[..from] + "\"template\": \"NoSuchCar\"" + text[end..];
+            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "levels", "level02.json"), text);
             Application.dataPath = folder;
             SceneManager.SetBuildList(new[] { new SceneDefinition("Garage", _ => Array.Empty<float>()), new SceneDefinition("Level1", _ => Array.Empty<float>()), new SceneDefinition("Level2", sc => LevelSceneBuilder.Build(sc, 2)) });
             Scene edited = SceneManager.LoadSceneNow(2);
@@ -222,7 +227,7 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         StartSignal.Instance!.PressGo();
         // Still held back: put it 20 m before the gate, facing along the course.
         racer.transform.SetPositionAndRotation(finish.position - finish.forward * 20f + Vector3.UnitY * 0.3f, finish.rotation);
-        AdvanceWorld(5f);
+        AdvanceWorld(5f + StartSignal.Instance.CountdownSeconds);
         float past = Vector3.Dot(racer.transform.position - finish.position, finish.forward);
         Assert.True(past > 10f, $"the computer car is {past:0.0} m past the finish gate");
         Assert.True(racer.activeInHierarchy);

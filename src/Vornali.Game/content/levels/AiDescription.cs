@@ -17,4 +17,10 @@ public sealed class AiDescription
 
     /// <summary>Upper bound of every speed cap, m/s.</summary>
     public float maxSpeed { get; init; } = 150f;
+
+    /// <summary>
+    /// Factor on the caps of the drift drivers' own copy of the path: a drifter must reach a bend too fast for it,
+    /// so its handbrake swings the tail, where a racer slows down for it first (1 gives them the racers' caps).
+    /// </summary>
+    public float driftSpeedScale { get; init; } = 1f;
 }

@@ -8,8 +8,11 @@ namespace Torvel.Levels;
 
 public static partial class LevelSceneBuilder
 {
-    /// <summary>Name of the path the level's race and drift drivers follow.</summary>
+    /// <summary>Name of the path the level's race drivers follow and its pursuers keep to.</summary>
     public const string AiPathName = "AI Path";
+
+    /// <summary>Name of the drift drivers' copy of the path, with its own caps.</summary>
+    public const string DriftPathName = "AI Drift Path";
 
     /// <summary>Layer of the computer cars, which the finish gate's layer ignores.</summary>
     public const int OpponentLayer = GameLayers.Opponent;
@@ -19,34 +22,22 @@ public static partial class LevelSceneBuilder
 
     /// <summary>
     /// The computer cars on their slots or places, each with its driver, built inactive under the care of an
-    /// <see cref="OpponentStarter"/>; the race and drift drivers share one path along the driving line, capped by the
-    /// course's speeds. Pursuers
-    /// that end the level on touch join <paramref name="hazards"/>.
+    /// <see cref="OpponentStarter"/>; the race drivers follow a path along the driving line, capped by the course's
+    /// speeds, and the pursuers keep to it; the drift drivers follow a copy with their own caps. Pursuers that end the level on touch join
+    /// <paramref name="hazards"/>.
     /// </summary>
     private static void CreateOpponents(LevelBuild b, CourseLine course, List<GameObject> hazards)
     {
         List<OpponentDescription> opponents = b.level.opponents;
         if (opponents.Count == 0) return;
-        AIPath? path = null;
         AiDescription ai = b.level.ai;
+        var left = new float[course.Waypoints.Length];
+        var right = new float[course.Waypoints.Length];
+        OvertakingRoom(b, course, ai.overtakeZone, left, right);
+        AIPath path = CoursePath(AiPathName, course, ai, left, right, 1f);
+        AIPath? driftPath = null;
         foreach (OpponentDescription o in opponents)
-        {
-            if (o.driver == "pursuit" || path is not null) continue;
-            path = AiBuilder.BuildPath(AiPathName, course.Waypoints, course.Closed, ai.overtakeZone, ai.cornerAcceleration, ai.brakeDeceleration, ai.maxSpeed);
-            // The course's own caps know the surface under each waypoint, which the path's cannot; its room knows
-            // the road's edges and the hazards.
-            var left = new float[course.Waypoints.Length];
-            var right = new float[course.Waypoints.Length];
-            OvertakingRoom(b, course, ai.overtakeZone, left, right);
-            for (int i = 0; i < path.Waypoints.Count; i++)
-            {
-                WaypointData w = path.Waypoints[i];
-                w.SpeedLimit = course.SpeedCaps[i];
-                w.OvertakeZoneLeft = left[i];
-                w.OvertakeZoneRight = right[i];
-                path.Waypoints[i] = w;
-            }
-        }
+            if (o.driver == "drift" && driftPath is null) driftPath = CoursePath(DriftPathName, course, ai, left, right, ai.driftSpeedScale);
         OpponentStarter starter = new GameObject("Opponents").AddComponent<OpponentStarter>();
         for (int i = 0; i < opponents.Count; i++)
         {
@@ -69,12 +60,35 @@ public static partial class LevelSceneBuilder
             }
             car.name = $"Opponent {i + 1} ({o.template})";
             OpponentStarter.SetLayer(car.transform, OpponentLayer);
-            BaseAIControl driver = AiBuilder.AddTo(car, KindOf(o.driver), path);
+            AiBuilder.DriverKind kind = KindOf(o.driver);
+            BaseAIControl driver = AiBuilder.AddTo(car, kind, kind == AiBuilder.DriverKind.Drift ? driftPath : path);
+            if (driver is PursuitAIControl pursuer) pursuer.RoadPath = path;
             if (o.maxSpeed is { } top) driver.AIConfigAsset = WithMaxSpeed(driver.AIConfigAsset, top);
             car.SetActive(false);
             starter.Opponents.Add(driver);
             if (o.hazard) hazards.Add(car);
         }
+        bool race = false;
+        foreach (OpponentDescription o in opponents) race |= o.driver != "pursuit";
+        if (race) CreateStartLights(b);
+    }
+
+    /// <summary>
+    /// A path along the driving line. The course's own caps (times <paramref name="capScale"/>) know the surface under
+    /// each waypoint, which the path's cannot; its room knows the road's edges and the hazards.
+    /// </summary>
+    private static AIPath CoursePath(string name, CourseLine course, AiDescription ai, float[] left, float[] right, float capScale)
+    {
+        AIPath path = AiBuilder.BuildPath(name, course.Waypoints, course.Closed, ai.overtakeZone, ai.cornerAcceleration, ai.brakeDeceleration, ai.maxSpeed);
+        for (int i = 0; i < path.Waypoints.Count; i++)
+        {
+            WaypointData w = path.Waypoints[i];
+            w.SpeedLimit = System.MathF.Min(course.SpeedCaps[i] * capScale, path.MaxSpeedLimit);
+            w.OvertakeZoneLeft = left[i];
+            w.OvertakeZoneRight = right[i];
+            path.Waypoints[i] = w;
+        }
+        return path;
     }
 
     private static AiBuilder.DriverKind KindOf(string driver) => driver switch
