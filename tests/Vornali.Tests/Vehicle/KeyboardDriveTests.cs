@@ -29,6 +29,8 @@ public sealed class KeyboardDriveTests : EngineFixture
         GameContent.Register();
         SceneManager.LoadSceneNow(1);
         Frames(2);
+        StartSignal.Instance!.PressGo();
+        while (!StartSignal.Instance.IsGo) Frames(1);
         CarController car = GameController.Instance!.PlayerCar1!;
         LevelDescription level = LevelOne.Read();
         CentreLine line = LevelOne.Line(level);
