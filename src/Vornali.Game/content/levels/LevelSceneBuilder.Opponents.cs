@@ -42,7 +42,8 @@ public static partial class LevelSceneBuilder
         for (int i = 0; i < opponents.Count; i++)
         {
             OpponentDescription o = opponents[i];
-            Template? template = Templates.Find(o.template!);
+            // Each in its own paint and number, the police black and white; a car the garage does not know keeps its own.
+            Template? template = Liveries.For(o.template!, i + 1, o.driver == "pursuit") ?? Templates.Find(o.template!);
             if (template is null)
             {
                 Log.Error($"Level file '{b.file}', field 'opponents[{i}].template': car template '{o.template}' is not registered; the level goes on without it");
