@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Vornali.Engine.Raylib;
 
 /// <summary>
-/// The frame-rate readout F10 shows in the window's lower left corner: frames per second and the mean frame time
+/// The frame-rate readout F10 shows at the bottom of the window, centred: frames per second and the mean frame time
 /// with its parts, over the last half second. The text is rebuilt twice a second while shown, never otherwise.
 /// </summary>
 internal sealed class FrameTimesOverlay
@@ -37,8 +37,9 @@ internal sealed class FrameTimesOverlay
 
         int height = RL.GetScreenHeight();
         int width = RL.MeasureText(_text, FontSize);
-        RL.DrawRectangle(6, height - FontSize - 14, width + 12, FontSize + 8, new Color(0, 0, 0, 170));
-        RL.DrawText(_text, 12, height - FontSize - 10, FontSize, Color.White);
+        int x = (RL.GetScreenWidth() - width) / 2;
+        RL.DrawRectangle(x - 6, height - FontSize - 14, width + 12, FontSize + 8, new Color(0, 0, 0, 170));
+        RL.DrawText(_text, x, height - FontSize - 10, FontSize, Color.White);
     }
 
     private void Refresh(double elapsed)

@@ -155,8 +155,8 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         RL.BeginDrawing();
         _renderer.Draw();
         _ui?.Draw(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.unscaledTimeAsDouble >= _settings.ScreenshotAfter) TakeScreenshot(file);
         _frameTimes.Draw(Loop.lastFrame);
+        if (_settings.ScreenshotFile is { } file && !_screenshotTaken && Time.unscaledTimeAsDouble >= _settings.ScreenshotAfter) TakeScreenshot(file);
         long swapStart = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         _lastSwapTicks = Stopwatch.GetTimestamp() - swapStart;

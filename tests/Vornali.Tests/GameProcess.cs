@@ -10,7 +10,20 @@ internal static class GameProcess
 {
     public static (int exit, string output) Run(params string[] args) => Run(new Dictionary<string, string>(), args);
 
+    /// <summary>
+    /// A virtual X server on a loaded machine now and then refuses a connection; such a start is tried once more,
+    /// since it says nothing of the game.
+    /// </summary>
     public static (int exit, string output) Run(Dictionary<string, string> environment, params string[] args)
+    {
+        (int exit, string output) = RunOnce(environment, args);
+        bool displayRefused = exit != 0
+            && (output.Contains("Failed to open display", StringComparison.Ordinal) || output.Contains("no display could be opened", StringComparison.Ordinal))
+            && !(environment.TryGetValue("DISPLAY", out string? display) && string.IsNullOrEmpty(display));
+        return displayRefused ? RunOnce(environment, args) : (exit, output);
+    }
+
+    private static (int exit, string output) RunOnce(Dictionary<string, string> environment, string[] args)
     {
         string program = typeof(Vornali.Desktop.LaunchOptions).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };

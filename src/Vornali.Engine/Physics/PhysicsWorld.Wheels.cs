@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
         {
             Rigidbody rb = _bodies[i];
             if (rb.wheels.Count == 0) continue;
-            wheeledBodySteps++;
+            if (rb.body is { IsActive: true }) wheeledBodySteps++;
             UpdateWheelGroup(rb, dt);
         }
     }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Dynamics;
 using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -34,6 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 1,
             Gravity = Physics.gravity,
         };
+        // Set while the tree is empty: replacing the filter later rebuilds every pair.
+        _world.DynamicTree.Filter = StoresPair;
         triggerFilter = new TriggerFilter(_world.NarrowPhaseFilter);
         _world.BroadPhaseFilter = new LayerFilter(this);
         _world.NarrowPhaseFilter = triggerFilter;
@@ -57,7 +60,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Fixed steps this world has simulated.</summary>
     public long stepCount { get; private set; }
 
-    /// <summary>Sum over the simulated steps of the bodies that ride on wheels (cars) in each: car-steps, for throughput figures.</summary>
+    /// <summary>
+    /// Sum over the simulated steps of the awake bodies that ride on wheels in each (cars, and a trailer while it is
+    /// towed): car-steps, for throughput figures. A parked car or trailer asleep costs nothing and is not counted.
+    /// </summary>
     public long wheeledBodySteps { get; private set; }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
@@ -123,6 +129,19 @@ public sealed partial class PhysicsWorld : IDisposable
             // Bodies nested below compare local poses, which this write leaves alone.
             rb.MarkWritten();
         }
+    }
+
+    /// <summary>
+    /// Which overlapping shapes the broad phase keeps as a pair: not two of one body (Jitter's own rule), and not two
+    /// static ones, which never touch. The road's and the terrain's triangles overlap along every seam, and those
+    /// pairs were thousands of entries the pair table walked through every step. Static bodies stay static: a
+    /// collider that gets a body is moved to a new one.
+    /// </summary>
+    private static bool StoresPair(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return true;
+        JBody ba = sa.RigidBody, bb = sb.RigidBody;
+        return ba != bb && (ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static);
     }
 
     /// <summary>Objects kept across scene loads live in the active scene's world, so they meet the level.</summary>

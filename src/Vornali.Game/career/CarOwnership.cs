@@ -21,18 +21,20 @@ public static class CarOwnership
     /// The offer scan over a list of <paramref name="count"/> cars: the first car not owned; car 0 when the player
     /// drives the last car; when every car is owned, cars 1 … n−1 are relocked first. <paramref name="unlockedCounter"/>
     /// belongs to the calling screen and keeps counting across its scans. Returns the offered index, or
-    /// <paramref name="count"/> when the scan ends without an offer.
+    /// <paramref name="count"/> when the scan ends without an offer. The car being driven counts as owned, so it is
+    /// never offered as a new one (on a fresh install car 0 is driven before its key is ever written).
     /// </summary>
     public static int ScanOffer(int count, ref int unlockedCounter)
     {
+        int current = Prefs.GetInt(ProgressKeys.CurrentCar);
         int j = 0;
         while (j < count)
         {
-            if (IsOwned(j)) unlockedCounter++;
+            if (IsOwned(j) || j == current) unlockedCounter++;
             if (unlockedCounter == count && count >= 2)
                 for (int k = 1; k < count; k++) SetOwned(k, false);
-            if (!IsOwned(j)) return j;
-            if (Prefs.GetInt(ProgressKeys.CurrentCar) == count - 1) return j;
+            if (!IsOwned(j) && j != current) return j;
+            if (current == count - 1) return j;
             j++;
         }
         return j;

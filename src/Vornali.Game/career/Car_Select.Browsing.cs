@@ -45,13 +45,21 @@ public sealed partial class Car_Select
         if (car_index == 0) CarOwnership.SetOwned(0, true);
     }
 
-    /// <summary>Buys the displayed car when the balance covers its price; otherwise nothing happens.</summary>
+    /// <summary>
+    /// Buys the displayed car when the balance covers its price; otherwise nothing is bought and the message says how
+    /// many coins are missing.
+    /// </summary>
     public void Buy_Vehicle()
     {
         if (!IsListed(car_index)) return;
         int price = Car_prefabs[car_index].price;
         int balance = ProgressKeys.Coins;
-        if (balance < price) return;
+        if (balance < price)
+        {
+            ShowBuyMessage("NEED " + (price - balance).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MORE COINS");
+            return;
+        }
+        HideBuyMessage();
         SceneObjects.Hide(Buy_Panel);
         SceneObjects.Show(Next_btn);
         ProgressKeys.AddCoins(-price);
@@ -106,4 +114,17 @@ public sealed partial class Car_Select
     {
         if (text != null) text!.text = NumberTexts.Of(value);
     }
+
+    public const float BuyMessageSeconds = 2.5f;
+
+    private void ShowBuyMessage(string message)
+    {
+        if (Buy_message == null) return;
+        Buy_message!.text = message;
+        Buy_message.gameObject.SetActive(true);
+        CancelInvoke(HideBuyMessage);
+        Invoke(HideBuyMessage, BuyMessageSeconds);
+    }
+
+    private void HideBuyMessage() => SceneObjects.Hide(Buy_message?.gameObject);
 }

@@ -36,6 +36,9 @@ public sealed partial class Car_Select : Behaviour
     /// <summary>The turntable point the rig orbits.</summary>
     public GameObject? vehicleRoot;
 
+    /// <summary>Says why a buy was refused (the coins missing); hidden otherwise. Authored.</summary>
+    public Text? Buy_message;
+
     public Text? vehicle_cost;
 
     /// <summary>The car list; its order is the shared car index, index 0 the free car.</summary>

@@ -86,14 +86,15 @@ internal static partial class BikeTemplateBuilder
         bike.RearForkParent = swingPivot;
         bike.RearFork = rearFork;
         bike.EngineDamageableObject = bodyRoot.Find("Engine")!.GetComponent<DamageableObject>();
-        bike.BaseViews = new Renderer[] { bodyRoot.Find("Tank")!.GetComponent<Renderer>()! };
+        bike.BaseViews = new Renderer[] { bodyRoot.Find("Hood")!.GetComponent<Renderer>()! };
         return root;
     }
 
     private static Transform BuildBody(Transform root, CarDescription d)
     {
         var body = new GameObject("Body", root).transform;
-        Part(body, "Tank", MeshFactory.ShapedBox(new Vector3(0.36f, 0.24f, 0.55f), 0.28f, 0.05f, 0.1f, "Tank"), d.Paint, new Vector3(0f, 0.86f, 0.22f));
+        // The tank covers the engine where a car's hood would, and carries that name for the effects that rise from it.
+        Part(body, "Hood", MeshFactory.ShapedBox(new Vector3(0.36f, 0.24f, 0.55f), 0.28f, 0.05f, 0.1f, "Tank"), d.Paint, new Vector3(0f, 0.86f, 0.22f));
         Part(body, "Seat", MeshFactory.Box(new Vector3(0.3f, 0.1f, 0.6f), "Seat"), Suit, new Vector3(0f, 0.9f, -0.32f));
         Part(body, "Tail", MeshFactory.ShapedBox(new Vector3(0.26f, 0.16f, 0.4f), 0.18f, 0.05f, 0.02f, "Tail"), d.Paint, new Vector3(0f, 0.92f, -0.72f));
         Part(body, "FrameRails", MeshFactory.Box(new Vector3(0.2f, 0.12f, 0.95f), "FrameRails"), Frame, new Vector3(0f, 0.7f, 0.12f)).transform.localRotation =

@@ -53,7 +53,8 @@ public static partial class CareerUiBuilder
         Image face = UiFactory.Image(rect, new Color(0.06f, 0.08f, 0.13f, 0.7f), Sprites.Disc, raycastTarget: true);
         UiFactory.Image(UiFactory.Rect("Ring", rect, Middle, Vector2.Zero, new Vector2(size, size)), new Color(1f, 1f, 1f, 0.35f), Sprites.Ring);
         RectTransform tip = UiFactory.Rect("Chevron", rect, Middle, new Vector2(right ? 3f : -3f, 0f), new Vector2(size * 0.42f, size * 0.36f));
-        tip.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, right ? System.MathF.PI / 2f : -System.MathF.PI / 2f);
+        // The chevron points up; a quarter turn clockwise (negative about z) points it right.
+        tip.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, right ? -System.MathF.PI / 2f : System.MathF.PI / 2f);
         UiFactory.Image(tip, Ink, Sprites.Chevron);
         Button button = rect.gameObject.AddComponent<Button>();
         button.targetGraphic = face;

@@ -52,13 +52,13 @@ public static partial class CareerUiBuilder
             return d < 0.95f * (0.45f + 0.55f * (k - MathF.Cos(MathF.PI / 5f)) / (1f - MathF.Cos(MathF.PI / 5f))) ? Color.white : Color.clear;
         });
 
-        /// <summary>Fills a sprite by a function of the pixel centre in -1 … 1 on both axes, y up.</summary>
+        /// <summary>Fills a sprite by a function of the pixel centre in -1 … 1 on both axes, y up (row 0 is the bottom).</summary>
         private static Sprite Draw(string name, int width, int height, Func<float, float, Color> shade)
         {
             var sprite = new Sprite(name, width, height);
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
-                    sprite.SetPixel(x, y, shade((x + 0.5f) / width * 2f - 1f, 1f - (y + 0.5f) / height * 2f));
+                    sprite.SetPixel(x, y, shade((x + 0.5f) / width * 2f - 1f, (y + 0.5f) / height * 2f - 1f));
             return sprite;
         }
     }

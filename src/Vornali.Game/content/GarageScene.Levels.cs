@@ -12,7 +12,7 @@ public static partial class GarageScene
     public const int LevelsPerPage = 5;
 
     private static readonly Color LevelFace = new(0.1f, 0.13f, 0.2f, 0.96f);
-    private static readonly Color LockShade = new(0.02f, 0.03f, 0.05f, 0.82f);
+    private static readonly Color LockShade = new(0.02f, 0.03f, 0.05f, 0.95f);
 
     /// <summary>Two pages of five level cards; a lock overlay covers each card until the unlock count reaches it.</summary>
     private static void BuildLevelPages(Car_Select garage, level_selection levels, Transform root)
@@ -24,6 +24,10 @@ public static partial class GarageScene
         garage.levelselection_1 = second;
         first.SetActive(false);
         second.SetActive(false);
+        // Over both pages, under the cards: why a locked card started nothing.
+        Text notice = CareerUiBuilder.Label(root, "Locked Notice", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 34f), "", 22, CareerUiBuilder.Gold, bold: true);
+        notice.gameObject.SetActive(false);
+        levels.Locked_notice = notice;
     }
 
     private static GameObject LevelPage(string name, Transform root, int page, Car_Select garage, level_selection levels)
@@ -44,7 +48,7 @@ public static partial class GarageScene
         Button close = CareerUiBuilder.Pill(screen, "Back", new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(200f, 64f), "BACK",
             new Color(1f, 1f, 1f, 0.14f), garage.Back_menu, 24);
         if (page == 1) close.onClick.AddListener(garage.pre_arrow);
-        CareerUiBuilder.Pill(screen, "Continue", new Vector2(1f, 0f), new Vector2(-170f, 60f), new Vector2(280f, 72f), "CONTINUE", CareerUiBuilder.Orange, levels.Lvl_srt, 30);
+        CareerUiBuilder.Pill(screen, "Continue", new Vector2(1f, 0f), new Vector2(-170f, 60f), new Vector2(280f, 72f), "CONTINUE", CareerUiBuilder.Orange, levels.Continue, 30);
         return screen.gameObject;
     }
 
@@ -60,13 +64,12 @@ public static partial class GarageScene
         CareerUiBuilder.Label(card, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(170f, 28f), "PLAY", 20, CareerUiBuilder.Orange, bold: true);
         Button button = card.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
-        button.onClick.AddListener(() => levels.Select_Level(level));
-        button.onClick.AddListener(levels.Lvl_srt);
+        button.onClick.AddListener(() => levels.Play_Level(level));
 
         RectTransform cover = UiFactory.Rect("Lock", card, Centre, Vector2.Zero, new Vector2(186f, 250f));
         CareerUiBuilder.Card(cover, LockShade, 22f, blocksPointers: true);
         UiFactory.Image(UiFactory.Rect("Padlock", cover, Centre, new Vector2(0f, 6f), new Vector2(54f, 66f)), new Color(1f, 1f, 1f, 0.85f), CareerUiBuilder.Sprites.Lock);
-        CareerUiBuilder.Label(cover, "Locked", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(170f, 26f), "LOCKED", 18, CareerUiBuilder.Muted, bold: true);
+        CareerUiBuilder.Label(cover, "Locked", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(170f, 48f), level_selection.UnlockHint(level), 16, CareerUiBuilder.Muted, bold: true);
         levels.Lock_imgs[level - 1] = cover.gameObject;
     }
 }

@@ -69,6 +69,8 @@ public static partial class GarageScene
             numbers[i] = CareerUiBuilder.Label(card, labels[i] + " Value", TopLeft, new Vector2(334f, y), new Vector2(50f, 24f), "0", 18, CareerUiBuilder.Ink, TextAnchor.MiddleRight, bold: true);
             numbers[i].rectTransform.pivot = new Vector2(1f, 0.5f);
         }
+        CareerUiBuilder.Label(card, "Stat Key", TopLeft, new Vector2(26f, -298f), new Vector2(310f, 20f), "Ratings 0-100: top speed, braking, engine power, boost", 13,
+            CareerUiBuilder.Muted, TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
         (garage.spec_speed, garage.spec_break, garage.spec_engine, garage.spec_nitro) = (bars[0], bars[1], bars[2], bars[3]);
         (garage.A, garage.B, garage.C, garage.D) = (numbers[0], numbers[1], numbers[2], numbers[3]);
 
@@ -97,6 +99,8 @@ public static partial class GarageScene
         garage.vehicle_cost = CareerUiBuilder.CoinAmount(buy, "Price", new Vector2(0f, 0.5f), new Vector2(24f, -12f), 210f, 30, "0");
         CareerUiBuilder.Pill(buy, "Buy", new Vector2(1f, 0.5f), new Vector2(-92f, 0f), new Vector2(150f, 64f), "BUY", CareerUiBuilder.Go, garage.Buy_Vehicle, 28);
         garage.Buy_Panel = buy.gameObject;
+        garage.Buy_message = CareerUiBuilder.Label(buy, "Buy Message", new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(400f, 30f), "", 20, CareerUiBuilder.Danger, bold: true);
+        garage.Buy_message.gameObject.SetActive(false);
 
         Button select = CareerUiBuilder.Pill(main, "Select", BottomRight, new Vector2(-186f, 80f), new Vector2(300f, 84f), "SELECT", CareerUiBuilder.Orange, garage.Select_Car, 34);
         select.onClick.AddListener(garage.Next_Scene);

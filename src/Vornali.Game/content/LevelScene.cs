@@ -37,7 +37,8 @@ public static class LevelScene
     {
         MobileUI controls = MobileUiBuilder.Build();
         Canvas canvas = UiFactory.Canvas("Game Canvas", sortingOrder: 5);
-        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(420f, 44f));
+        // Under the menu button and the coin counter, which take the top of the screen.
+        RectTransform labelRect = UiFactory.Rect("TimeScale", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(420f, 44f));
         Text label = UiFactory.Text(labelRect, "", 28, Color.white, bold: true);
 
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
@@ -57,10 +58,11 @@ public static class LevelScene
         CareerUiBuilder.LevelParts parts = CareerUiBuilder.AddToLevel(levelNumber, finish.transform, controls.gameObject, music);
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
-        // Nobody sits at the intro panel while the autopilot drives.
-        parts.Start.PressByItself = Autopilot;
+        // Nobody sits at the intro panel while the autopilot or a timeline drives.
+        parts.Start.PressByItself = Autopilot || RunSettings.Timeline is not null;
         RaceBuilder.AddToLevel(scene, parts.Start);
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
+        ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
         foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
@@ -71,6 +73,16 @@ public static class LevelScene
             if (hazard.GetComponent<PursuitAIControl>() is not null) touch.Cause = Game_over_handler.Caught;
         }
         if (parts.Finish.Race_info_panel?.transform.Find("Goal")?.GetComponent<Text>() is { } goal && layout.Goal.Length > 0) goal.text = layout.Goal;
+    }
+
+    private static void ArmFireworks(Scene scene, BoxCollider? line)
+    {
+        GameObject? scenery = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.SceneryMotionName);
+        Transform? fireworks = scenery?.transform.Find(LevelSceneBuilder.FireworksName);
+        if (fireworks is null || line is null) return;
+        ArmedWithFinish arm = fireworks.gameObject.AddComponent<ArmedWithFinish>();
+        arm.Line = line;
+        arm.Trigger = fireworks.GetComponent<BoxCollider>();
     }
 
     private static GameObject Music()

@@ -7,9 +7,11 @@ using Vornali.Engine.UI;
 namespace Torvel;
 
 /// <summary>
-/// Builds a level's touch-control canvas with every button of the holder filled: steering arrows bottom left,
+/// Builds a level's touch-control canvas with every button of the holder filled: steering arrows bottom left with a
+/// motorbike rider's lean buttons above them,
 /// pedals with boost and handbrake bottom right, view, reset, restart and next-car buttons down the left edge, and
-/// a drawer at the top centre with lights, turn signals, hazard lights and the trailer hitch. Units are canvas
+/// a drawer at the bottom centre, between the arrows and the pedals, with lights, turn signals, hazard lights and
+/// the trailer hitch (the top centre holds the menu button and the coin counter). Units are canvas
 /// units of the 1280×720 reference. The holder hides itself at scene start unless the game runs on the touch form.
 /// </summary>
 public static class MobileUiBuilder
@@ -19,8 +21,8 @@ public static class MobileUiBuilder
     /// <summary>Above the dashboard, so fingers reach the buttons first.</summary>
     public const int SortingOrder = 20;
 
-    /// <summary>Anchored y of the drawer closed (only its tab shows) and open.</summary>
-    public const float DrawerClosedY = 66f;
+    /// <summary>Anchored y of the drawer closed (only its tab shows, its buttons below the screen) and open.</summary>
+    public const float DrawerClosedY = -66f;
     public const float DrawerOpenY = 0f;
 
     private static readonly Color ButtonFace = new(0.06f, 0.08f, 0.12f, 0.62f);
@@ -44,6 +46,9 @@ public static class MobileUiBuilder
         mobile.BrakeButton = Hold(root, "Brake", bottomRight, new Vector2(-250f, 105f), new Vector2(130f, 140f), "BRAKE", Brake);
         mobile.HandBrakeButton = Hold(root, "HandBrake", bottomRight, new Vector2(-250f, 250f), new Vector2(130f, 70f), "HANDBRAKE", ButtonFace, 15);
         mobile.BoostButton = Hold(root, "Boost", bottomRight, new Vector2(-100f, 315f), new Vector2(110f, 110f), "BOOST", BoostFace, 18, round: true);
+        // The rider's lean, above the steering arrows: shown while a motorbike is driven.
+        mobile.PitchForwardButton = Hold(root, "PitchForward", bottomLeft, new Vector2(270f, 340f), new Vector2(130f, 64f), "LEAN FWD", ButtonFace, 16);
+        mobile.PitchBackButton = Hold(root, "PitchBack", bottomLeft, new Vector2(270f, 260f), new Vector2(130f, 64f), "LEAN BACK", ButtonFace, 16);
 
         var leftEdge = new Vector2(0f, 0.5f);
         var small = new Vector2(124f, 46f);
@@ -58,24 +63,24 @@ public static class MobileUiBuilder
 
     private static void BuildDrawer(MobileUI mobile, Transform root)
     {
-        RectTransform drawer = UiFactory.Rect("Drawer", root, new Vector2(0.5f, 1f), new Vector2(0f, DrawerClosedY), new Vector2(460f, 112f), new Vector2(0.5f, 1f));
-        UiFactory.Image(UiFactory.Rect("Backdrop", drawer, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460f, 66f), new Vector2(0.5f, 1f)),
+        var bottom = new Vector2(0.5f, 0f);
+        RectTransform drawer = UiFactory.Rect("Drawer", root, bottom, new Vector2(0f, DrawerClosedY), new Vector2(460f, 112f), bottom);
+        UiFactory.Image(UiFactory.Rect("Backdrop", drawer, bottom, Vector2.Zero, new Vector2(460f, 66f), bottom),
             ButtonFace, HudBuilder.Sprites.Rounded(new Vector2(460f, 66f), 12f));
-        var top = new Vector2(0.5f, 1f);
         var size = new Vector2(84f, 50f);
-        mobile.LightsButton = Click(drawer, "Lights", top, new Vector2(-180f, -33f), size, "LIGHTS");
-        mobile.LeftTurnButton = Click(drawer, "LeftTurn", top, new Vector2(-90f, -33f), size, "< TURN");
-        mobile.AlarmButton = Click(drawer, "Alarm", top, new Vector2(0f, -33f), size, "HAZARD");
-        mobile.RightTurnButton = Click(drawer, "RightTurn", top, new Vector2(90f, -33f), size, "TURN >");
-        mobile.TrailerButton = Click(drawer, "Trailer", top, new Vector2(180f, -33f), size, "TRAILER");
+        mobile.LightsButton = Click(drawer, "Lights", bottom, new Vector2(-180f, 33f), size, "LIGHTS");
+        mobile.LeftTurnButton = Click(drawer, "LeftTurn", bottom, new Vector2(-90f, 33f), size, "< TURN");
+        mobile.AlarmButton = Click(drawer, "Alarm", bottom, new Vector2(0f, 33f), size, "HAZARD");
+        mobile.RightTurnButton = Click(drawer, "RightTurn", bottom, new Vector2(90f, 33f), size, "TURN >");
+        mobile.TrailerButton = Click(drawer, "Trailer", bottom, new Vector2(180f, 33f), size, "TRAILER");
 
         var tab = new Vector2(120f, 38f);
         MobileButtonsPanel panel = drawer.gameObject.AddComponent<MobileButtonsPanel>();
         panel.CloseY = DrawerClosedY;
         panel.OpenY = DrawerOpenY;
         panel.TargetY = DrawerClosedY;
-        panel.OpenButton = Click(drawer, "Open", new Vector2(0.5f, 0f), new Vector2(0f, 24f), tab, "MORE");
-        panel.CloseButton = Click(drawer, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 24f), tab, "CLOSE");
+        panel.OpenButton = Click(drawer, "Open", new Vector2(0.5f, 1f), new Vector2(0f, -24f), tab, "MORE");
+        panel.CloseButton = Click(drawer, "Close", new Vector2(0.5f, 1f), new Vector2(0f, -24f), tab, "CLOSE");
     }
 
     /// <summary>A round hold button with a triangle turned from pointing up by <paramref name="turn"/> degrees.</summary>

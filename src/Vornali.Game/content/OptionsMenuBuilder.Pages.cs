@@ -1,5 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
+using Vornali.Career;
+using Vornali.Engine.Audio;
 using Vornali.Engine.Input;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
@@ -17,7 +19,21 @@ public static partial class OptionsMenuBuilder
         Volume(menu, page, rows, "Music", GameOptions.MusicVolumeKey);
         Volume(menu, page, rows, "Effects", GameOptions.EffectsVolumeKey);
         Row(menu, page, rows, Switch("Mute everything", GameOptions.MuteKey));
+
+        // The settings panel's own switches: for this session only, on top of the stored volumes.
+        Sound_Halndler sound = page.gameObject.AddComponent<Sound_Halndler>();
+        Row(menu, page, rows, new OptionRow("Music (this session)", () => MusicPlaying() ? "ON" : "OFF")
+        {
+            Step = _ => { if (MusicPlaying()) sound.Music_Disable(); else sound.Music_enable(); menu.Refresh(); },
+        });
+        Row(menu, page, rows, new OptionRow("Sound (this session)", () => AudioListener.volume > 0f ? "ON" : "OFF")
+        {
+            Step = _ => { if (AudioListener.volume > 0f) sound.Mute_sound(); else sound.Un_Mute_sound(); menu.Refresh(); },
+        });
     }
+
+    private static bool MusicPlaying() =>
+        GameObject.FindWithTag(Sound_Halndler.MusicTag)?.GetComponent<AudioSource>() is not { } music || music.enabled;
 
     private static void DisplayPage(OptionsMenu menu, Transform page, List<OptionRow> rows)
     {

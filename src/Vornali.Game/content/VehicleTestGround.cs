@@ -9,7 +9,7 @@ namespace Torvel;
 
 /// <summary>
 /// A proving ground for vehicles, top at y = 0 everywhere flat: a long asphalt straight, strips of grass, sand and
-/// ice marked as one-material ground, a terrain painted with layers, a 15° slope, a ramp and a wall. Tests place
+/// ice marked as one-material ground, a terrain painted with layers, a 15° slope, a ramp, a wall, and a pad between a concrete barrier and a tyre wall. Tests place
 /// cars at the public spots below; the scene definition adds the first car at <see cref="Start"/>.
 /// </summary>
 public static partial class VehicleTestGround
@@ -99,6 +99,7 @@ public static partial class VehicleTestGround
         Incline(root.transform, "Slope", SlopeFoot, SlopeAngle, SlopeLength, 30f, asphalt);
         Incline(root.transform, "Ramp", RampFoot, 12f, 12f, 6f, asphalt);
         Block(root.transform, "Wall", WallFace + new Vector3(0f, 1.5f, 0.5f), new Vector3(80f, 3f, 1f), Surfaces.MarkingColor);
+        BuildBarriers(root.transform);
         VehicleFxBuilder.DressSurfaces(root);
         return root;
     }

@@ -24,6 +24,11 @@ internal static class BuiltInSettings
         }
         else
         {
+            if (!System.Enum.IsDefined(settings.GameSettings.EnumMeasurementSystem))
+            {
+                Log.Warning($"Setting asset {file}, field 'GameSettings.EnumMeasurementSystem': {(int)settings.GameSettings.EnumMeasurementSystem} is not a unit; KM is used");
+                settings.GameSettings.EnumMeasurementSystem = MeasurementSystem.KM;
+            }
             List<Template>? cars = settings.GameSettings.AvailableVehicles;
             cars?.RemoveAll(static t => t is null);
             if (cars is null || cars.Count == 0)

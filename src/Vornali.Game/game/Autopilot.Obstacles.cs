@@ -16,11 +16,21 @@ public sealed partial class Autopilot
     /// </summary>
     public float CarMargin = 4f;
 
+    /// <summary>Room kept from the other computer cars, metres.</summary>
+    public float TrafficMargin = 0.8f;
+
     /// <summary>Metres of course over which the line eases out to pass a hazard and back in after it.</summary>
     public float HazardRamp = 14f;
 
-    /// <summary>A moving hazard car this far behind along the course (or up to 60 m ahead) counts as a pursuer, metres.</summary>
+    /// <summary>A moving hazard car this near counts as a pursuer, metres.</summary>
     public float ChaseDistance = 200f;
+
+    /// <summary>Metres from each waypoint to the paved edge on its left and right; empty for no limit. Authored.</summary>
+    public float[] RoomLeft = Array.Empty<float>();
+    public float[] RoomRight = Array.Empty<float>();
+
+    /// <summary>Least room kept between the car's side and the paved edge when the line moves round a hazard, metres.</summary>
+    public float EdgeMargin = 0.5f;
 
     private bool _prepared;
     private float _halfWidth = 0.9f, _halfLength = 2.2f;
@@ -28,9 +38,21 @@ public sealed partial class Autopilot
     private Rigidbody?[] _obstacleBodies = Array.Empty<Rigidbody?>();
     private float[] _halfAcross = Array.Empty<float>(), _halfAlong = Array.Empty<float>(), _lateral = Array.Empty<float>(), _margin = Array.Empty<float>();
     private int[] _obstacleIndex = Array.Empty<int>();
-    private bool[] _present = Array.Empty<bool>();
+    private bool[] _present = Array.Empty<bool>(), _chaser = Array.Empty<bool>();
 
-    /// <summary>A hazard car is on the move near the car: behind it, beside it or pulling out ahead.</summary>
+    /// <summary>Metres ahead along the course within which a hazard makes the car follow its line more closely.</summary>
+    public float HazardSight = 40f;
+
+    /// <summary>A hazard stands beside the car or within <see cref="HazardSight"/> ahead.</summary>
+    public bool HazardAhead { get; private set; }
+
+    /// <summary>Room beside a hazard, metres, below which its passage counts as narrow (a gate): it is driven slower.</summary>
+    public float NarrowRoom = 1.2f;
+
+    /// <summary>The line passes a hazard within <see cref="HazardSight"/> with less than <see cref="NarrowRoom"/> to spare.</summary>
+    public bool NarrowAhead { get; private set; }
+
+    /// <summary>A hazard car is on the move within <see cref="ChaseDistance"/>: behind, beside or pulling out ahead.</summary>
     public bool Chased { get; private set; }
 
     /// <summary>Measures the car and the hazards once: their sizes and where on the course the fixed ones stand.</summary>
@@ -40,7 +62,8 @@ public sealed partial class Autopilot
         _spacing = MathF.Max(0.5f, Vector3.Distance(Waypoints[0], Waypoints[1]));
         Vector3 size = _car!.Bounds.size;
         if (size.X > 0.5f && size.Z > 0.5f) { _halfWidth = size.X * 0.5f; _halfLength = size.Z * 0.5f; }
-        int count = Hazards.Count;
+        MeasureGrip();
+        int hazards = Hazards.Count, count = hazards + Traffic.Count;
         _obstacles = new Transform[count];
         _obstacleBodies = new Rigidbody?[count];
         _halfAcross = new float[count];
@@ -49,9 +72,10 @@ public sealed partial class Autopilot
         _margin = new float[count];
         _obstacleIndex = new int[count];
         _present = new bool[count];
+        _chaser = new bool[count];
         for (int i = 0; i < count; i++)
         {
-            GameObject hazard = Hazards[i];
+            GameObject hazard = i < hazards ? Hazards[i] : Traffic[i - hazards];
             _obstacles[i] = hazard.transform;
             _margin[i] = HazardMargin;
             if (hazard.GetComponent<CarController>() is { } car)
@@ -60,7 +84,8 @@ public sealed partial class Autopilot
                 Vector3 extent = car.Bounds.size * 0.5f;
                 _halfAcross[i] = _halfAlong[i] = MathF.Max(extent.X, extent.Z);
                 _obstacleBodies[i] = car.GetComponent<Rigidbody>();
-                _margin[i] = CarMargin;
+                _chaser[i] = i < hazards;
+                _margin[i] = _chaser[i] ? CarMargin : TrafficMargin;
             }
             else if (hazard.GetComponent<BoxCollider>() is { } box)
             {
@@ -77,16 +102,27 @@ public sealed partial class Autopilot
     private void TrackObstacles()
     {
         Chased = false;
+        HazardAhead = false;
+        NarrowAhead = false;
         for (int i = 0; i < _obstacles.Length; i++)
         {
             Transform t = _obstacles[i];
             _present[i] = t != null && t.gameObject.activeInHierarchy;
-            if (!_present[i] || _obstacleBodies[i] is not { } body) continue;
+            if (!_present[i]) continue;
+            float ahead = CourseDistance(_nearest, _obstacleIndex[i]);
+            if (ahead > -_halfLength - _halfAlong[i] && ahead < HazardSight)
+            {
+                HazardAhead = true;
+                // A hazard car is passed at speed, before it can pull out; only fixed hazards make a gate.
+                if (_obstacleBodies[i] is null && MathF.Abs(_lateral[i]) - _halfAcross[i] - _halfWidth < NarrowRoom) NarrowAhead = true;
+            }
+            if (_obstacleBodies[i] is not { } body) continue;
             _obstacleIndex[i] = NearestAround(_obstacleIndex[i] - 10, t!.position, out float best);
             if (best > 40f * 40f) _obstacleIndex[i] = GlobalNearest(t.position);
             Locate(i);
-            float behind = -CourseDistance(_nearest, _obstacleIndex[i]);
-            if (body.velocity.LengthSquared() > 4f && behind > -60f && behind < ChaseDistance) Chased = true;
+            // Straight-line distance: a pursuer may cut across country to where the course comes round.
+            bool near = Vector3.DistanceSquared(t.position, _car!.transform.position) < ChaseDistance * ChaseDistance;
+            if (_chaser[i] && body.velocity.LengthSquared() > 4f && near) Chased = true;
         }
     }
 
@@ -115,20 +151,30 @@ public sealed partial class Autopilot
     /// </summary>
     private float Shift(int w)
     {
-        float shift = 0f;
+        float shift = 0f, traffic = 0f;
+        bool nearFixed = false;
         for (int i = 0; i < _obstacles.Length; i++)
         {
             if (!_present[i]) continue;
-            float need = _halfAcross[i] + _halfWidth + _margin[i] - MathF.Abs(_lateral[i]);
-            if (need <= 0f) continue;
             float core = _halfAlong[i] + _halfLength + 1f;
             float d = MathF.Abs(CourseDistance(_obstacleIndex[i], w));
             if (d >= core + HazardRamp) continue;
+            bool other = _obstacleBodies[i] is not null && !_chaser[i];
+            nearFixed |= _obstacleBodies[i] is null;
+            float need = _halfAcross[i] + _halfWidth + _margin[i] - MathF.Abs(_lateral[i]);
+            if (need <= 0f) continue;
             float weight = d <= core ? 1f : Smooth(1f - (d - core) / HazardRamp);
+            // Summed, so the two sides of a gate cancel and the line keeps the middle of the gap.
             float s = (_lateral[i] >= 0f ? -need : need) * weight;
-            if (MathF.Abs(s) > MathF.Abs(shift)) shift = s;
+            if (other) traffic += s;
+            else shift += s;
         }
-        return shift;
+        // Among fixed hazards their line rules: making room for another car must not lead into one.
+        if (!nearFixed) shift += traffic;
+        if (shift == 0f || RoomLeft.Length != Waypoints.Length || RoomRight.Length != Waypoints.Length) return shift;
+        // Round a hazard, not off the road: the shoulder and what lies beyond may be gravel, grass or a wall.
+        float keep = _halfWidth + EdgeMargin;
+        return Math.Clamp(shift, MathF.Min(0f, keep - RoomLeft[w]), MathF.Max(0f, RoomRight[w] - keep));
     }
 
     private static float Smooth(float x) => x * x * (3f - 2f * x);

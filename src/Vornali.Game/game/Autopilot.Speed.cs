@@ -15,8 +15,29 @@ public sealed partial class Autopilot
     /// </summary>
     public float CapShare = 0.75f;
 
-    /// <summary>Share of the caps with a pursuer on the car's tail: running is worth the risk of a wider line.</summary>
-    public float EscapeShare = 0.85f;
+    /// <summary>
+    /// Share of the caps with a pursuer near where the caps are low (tight bends, sand, ice): a slide costs little at
+    /// such speeds, while crawling there is where a pursuer closes in. Above <see cref="EscapeFullCap"/> +
+    /// <see cref="EscapeBlend"/> the usual share holds.
+    /// </summary>
+    public float EscapeShare = 1.3f;
+    public float EscapeFullCap = 10f;
+    public float EscapeBlend = 10f;
+
+    /// <summary>Metres off the line at which the car counts as running wide whatever the wheel does.</summary>
+    public float WideLimit = 2.5f;
+
+    /// <summary>Speed through a narrow gap beside a hazard, m/s: slow enough to hold the line to a few decimetres.</summary>
+    public float NarrowSpeed = 16f;
+
+    /// <summary>Sideways grip of the tyres the shares are tuned for (a peak friction of the softer axle).</summary>
+    public const float ReferenceGrip = 1.2f;
+
+    /// <summary>
+    /// The car's own grip against <see cref="ReferenceGrip"/>, as a factor on speed (grip goes with the square of
+    /// speed in a bend): a loose car takes the bends slower than a grippy one. 1 for a car not in the catalogue.
+    /// </summary>
+    public float GripFactor { get; private set; } = 1f;
 
     /// <summary>Below this speed, m/s, running off the line at full lock is not taken for a lack of grip.</summary>
     public float UndersteerSpeed = 9f;
@@ -32,12 +53,19 @@ public sealed partial class Autopilot
     private float WantedSpeed(float speed)
     {
         float wanted = BendSpeed();
-        float share = Chased ? EscapeShare : CapShare;
         // The course's cap a little ahead, where the car will be by the time the pedals act.
-        if (SpeedCaps.Length == Waypoints.Length) wanted = MathF.Min(wanted, SpeedCaps[Wrap(_nearest + 2)] * share);
-        // Running wide at full lock: the grip is less than the plan counted on, so shed speed until the car follows.
+        if (SpeedCaps.Length == Waypoints.Length)
+        {
+            float cap = SpeedCaps[Wrap(_nearest + 2)];
+            float share = CapShare;
+            if (Chased) share += (EscapeShare - CapShare) * Math.Clamp((EscapeFullCap + EscapeBlend - cap) / EscapeBlend, 0f, 1f);
+            wanted = MathF.Min(wanted, cap * share * GripFactor);
+        }
+        if (NarrowAhead) wanted = MathF.Min(wanted, NarrowSpeed);
+        // Running wide (far off the line, or off it at full lock): the grip is less than the plan counted on, so shed speed until the car follows.
         // Slow, full lock is only the car finding its line (off the grid, round a hazard).
-        if (speed > UndersteerSpeed && MathF.Abs(Horizontal) > 0.9f && MathF.Abs(CrossTrack()) > 1.5f)
+        float off = MathF.Abs(CrossTrack());
+        if (speed > UndersteerSpeed && (off > WideLimit || MathF.Abs(Horizontal) > 0.9f && off > 1.5f))
             wanted = MathF.Min(wanted, MathF.Max(UndersteerSpeed, speed * 0.85f));
         if (!Closed && _nearest >= Waypoints.Length - 1) wanted = MathF.Max(wanted, speed);
         return wanted;
@@ -69,4 +97,17 @@ public sealed partial class Autopilot
 
     /// <summary>Metres the car is off its line (bent round hazards), positive to the right.</summary>
     private float CrossTrack() => Vector3.Dot(_car!.transform.position - LinePoint(_nearest), Right(_nearest));
+
+    /// <summary>The grip factor of the catalogue car the autopilot drives, by its name.</summary>
+    private void MeasureGrip()
+    {
+        for (int i = 0; i < CarCatalog.Count; i++)
+        {
+            if (CarCatalog.TemplateName(i) != _car!.VehicleName) continue;
+            CarDescription d = CarCatalog.Description(i);
+            float grip = MathF.Min(d.FrontSidewaysFriction.extremumValue, d.RearSidewaysFriction.extremumValue);
+            GripFactor = Math.Clamp(MathF.Sqrt(grip / ReferenceGrip), 0.8f, 1.1f);
+            return;
+        }
+    }
 }

@@ -24,6 +24,9 @@ public sealed partial class Autopilot : Behaviour, ICarControl
     /// <summary>The hazards to keep clear of: fixed ones and cars whose touch ends the run. Authored.</summary>
     public List<GameObject> Hazards = new();
 
+    /// <summary>The other cars on the course, passed with room so a bump does not cost the run its pace. Authored.</summary>
+    public List<GameObject> Traffic = new();
+
     /// <summary>Speed on a straight and the least speed in the tightest bend, m/s.</summary>
     public float MaxSpeed = 38f;
     public float MinSpeed = 11f;
@@ -83,7 +86,9 @@ public sealed partial class Autopilot : Behaviour, ICarControl
     /// </summary>
     private Vector3 SteeringTarget(Vector3 position, float speed)
     {
-        int lookAhead = (int)((6f + speed * 0.6f) / _spacing) + 1;
+        // Among hazards a nearer aim point holds the line closer (less cut through a weave) at the cost of a busier wheel.
+        float reach = HazardAhead ? 4f + speed * 0.4f : 6f + speed * 0.6f;
+        int lookAhead = (int)(reach / _spacing) + 1;
         Vector3 target = LinePoint(_nearest + lookAhead);
         for (int k = lookAhead - 1; k >= 1 && !ChordClear(position, target); k--) target = LinePoint(_nearest + k);
         return target;

@@ -7,7 +7,8 @@ namespace Torvel;
 /// <summary>
 /// Drives whatever car the player has (also after a reset or a car change) from an <see cref="InputTimeline"/>: its six
 /// values through a scripted control source read on each physics step, its buttons as presses laid over the devices'
-/// state for one frame, so the commands reach the player's input as if typed. The timeline's clock starts with the level.
+/// state for one frame, so the commands reach the player's input as if typed. The timeline's clock starts when the
+/// cars are let go (GO), or with the level when nothing holds them.
 /// </summary>
 public sealed class InputTimelineDriver : Behaviour, IInputOverlay
 {
@@ -18,17 +19,10 @@ public sealed class InputTimelineDriver : Behaviour, IInputOverlay
     private InputDeviceState? _state;
     private int _nextRow;
 
-    /// <summary>The control source the player's car reads; null before the level starts.</summary>
+    /// <summary>The control source the player's car reads; null until the timeline starts.</summary>
     public ScriptedCarControl? Control => _control;
 
-    protected override void Start()
-    {
-        if (Timeline is null) return;
-        _control = Timeline.CreateControl();
-        Input.overlay = this;
-        TakeTheWheel();
-    }
-
+    // The timeline starts with the cars: at GO, or at once in a scene that holds no one back.
     protected override void FixedUpdate() => TakeTheWheel();
 
     // The player binding hands a new car the user's input; the timeline takes it back before the car's next step.
@@ -36,6 +30,11 @@ public sealed class InputTimelineDriver : Behaviour, IInputOverlay
 
     private void TakeTheWheel()
     {
+        if (_control is null && Timeline is not null && !StartSignal.Holding)
+        {
+            _control = Timeline.CreateControl();
+            Input.overlay = this;
+        }
         CarController? car = GameController.Instance?.PlayerCar1;
         if (_control is null || car == null || ReferenceEquals(car!.CarControl, _control)) return;
         car.CarControl = _control;

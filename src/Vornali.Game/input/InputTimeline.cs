@@ -55,7 +55,8 @@ public sealed partial class InputTimeline
     public static InputTimeline Parse(string text, string source)
     {
         var known = InputConfig.CreateDefault();
-        string[] lines = text.Split('\n');
+        // Spreadsheets save a byte-order mark and may quote cells; neither is part of a value.
+        string[] lines = text.TrimStart('\uFEFF').Split('\n');
         int[]? columns = null;
         var rows = new List<Row>();
         for (int n = 0; n < lines.Length; n++)
@@ -63,6 +64,7 @@ public sealed partial class InputTimeline
             string line = lines[n].TrimEnd('\r');
             if (line.Trim().Length == 0) continue;
             string[] cells = line.Split(',');
+            for (int c = 0; c < cells.Length; c++) cells[c] = Unquote(cells[c]);
             if (columns is null) columns = ReadHeader(cells, source, n + 1);
             else rows.Add(ReadRow(cells, columns, known, rows.Count > 0 ? rows[^1].Time : -1f, source, n + 1));
         }
@@ -142,6 +144,12 @@ public sealed partial class InputTimeline
             names.Add(name);
         }
         return names.ToArray();
+    }
+
+    private static string Unquote(string cell)
+    {
+        string trimmed = cell.Trim();
+        return trimmed.Length >= 2 && trimmed[0] == '"' && trimmed[^1] == '"' ? trimmed[1..^1].Trim() : trimmed;
     }
 
     private static InputTimelineException Error(string source, int line, string message) =>

@@ -27,6 +27,12 @@ public sealed class MobileUI : Singleton<MobileUI>
     /// <summary>Held: handbrake.</summary>
     public CustomButton? HandBrakeButton;
 
+    /// <summary>Held: the rider leans forward (pitch +1); shown while a motorbike is driven.</summary>
+    public CustomButton? PitchForwardButton;
+
+    /// <summary>Held: the rider leans back (pitch -1); shown while a motorbike is driven.</summary>
+    public CustomButton? PitchBackButton;
+
     public Button? LeftTurnButton;
     public Button? RightTurnButton;
     public Button? AlarmButton;

@@ -59,6 +59,13 @@ public sealed partial class UserInput
         Unlisten(ref _trailerButton, _trailerListener);
     }
 
+    /// <summary>The lean-forward and lean-back buttons belong to a motorbike's controls only.</summary>
+    private static void ShowRiderButtons(MobileUI mobile, bool bike)
+    {
+        if (mobile.PitchForwardButton != null) mobile.PitchForwardButton!.gameObject.SetActive(bike);
+        if (mobile.PitchBackButton != null) mobile.PitchBackButton!.gameObject.SetActive(bike);
+    }
+
     private static Button? Listen(Button? button, Action listener)
     {
         if (button == null) return null;

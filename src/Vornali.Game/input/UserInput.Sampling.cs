@@ -98,7 +98,9 @@ public sealed partial class UserInput
             TargetHorizontal = Math.Clamp(Input.GetAxis("Horizontal") * SteerSensitivity, -1f, 1f);
             DigitalSteering = !Input.IsAxisAnalog("Horizontal");
         }
-        Pitch = Input.GetAxis("Pitch");
+        if (Pressed(mobile?.PitchForwardButton)) Pitch = 1f;
+        else if (Pressed(mobile?.PitchBackButton)) Pitch = -1f;
+        else Pitch = Input.GetAxis("Pitch");
     }
 
     private void SampleCarCommands(MobileUI? mobile)

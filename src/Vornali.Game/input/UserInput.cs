@@ -107,6 +107,7 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     {
         MobileUI? mobile = MobileUI.Instance;
         if (mobile == null) Log.Warning("UserInput: the scene has no MobileUI; the on-screen controls read as released");
+        if (mobile != null) ShowRiderButtons(mobile!, Car is BikeController);
         if (Vehicle == null || Car == null || mobile == null) return;
         AddCommandListeners(mobile!, Car);
         if (mobile!.ResetCarButton == null) return;

@@ -19,12 +19,18 @@ public sealed class RunRecorder : Behaviour
     /// <summary>New vehicles are looked for this often, in frames.</summary>
     public const int ScanInterval = 30;
 
+    /// <summary>Frames a new vehicle waits for a same-named one to be destroyed before it counts as a vehicle of its own.</summary>
+    public const int ReplacementFrames = 3;
+
     private static long _loadStarted;
 
     private readonly List<VehicleController> _scan = new();
     private readonly List<VehicleRunStats> _stats = new();
+    /// <summary>New vehicles waiting for a same-named original to go, with the frame they were first seen.</summary>
+    private readonly List<(VehicleController vehicle, int since)> _deferred = new();
     private On_trigger_collision? _finish;
     private Transform? _road;
+    private CarController? _player;
     private long _firstFrame;
     private float _startTime;
     private int _startFrame;
@@ -36,10 +42,15 @@ public sealed class RunRecorder : Behaviour
     /// <summary>Wall seconds from the start of the level's build to its first frame.</summary>
     public double LoadSeconds { get; private set; }
 
-    /// <summary>Game seconds from the level's first frame to the start of the level-end sequence; null before it.</summary>
+    /// <summary>Game seconds from GO (or the level's first frame, without a start signal) to the start of the level-end sequence; null before it.</summary>
     public float? FinishTime { get; private set; }
 
     public bool Started { get; private set; }
+
+    /// <summary>Stats, course progress and driver kind of the player's car as last seen alive: a game over destroys it.</summary>
+    public VehicleRunStats? PlayerStats { get; private set; }
+    public CourseProgress? PlayerProgress { get; private set; }
+    public string PlayerDriver { get; private set; } = "player";
 
     /// <summary>Stats components, one per vehicle seen; a destroyed one stays until a replacement takes its figures.</summary>
     public IReadOnlyList<VehicleRunStats> Stats => _stats;
@@ -70,10 +81,25 @@ public sealed class RunRecorder : Behaviour
     protected override void Update()
     {
         if (--_framesToScan <= 0) ScanVehicles();
+        WatchPlayer();
         if (FinishTime is not null || _finish == null || !_finish!.Finished) return;
-        FinishTime = GameSeconds;
+        // Timed as the course clocks are: from GO, when the level's start signal held the cars.
+        FinishTime = StartSignal.Instance is { IsGo: true } start ? Time.time - start.GoTime : GameSeconds;
         Log.Info($"Level end sequence started after {FinishTime.Value:0.00} s");
         if (RunSettings.ExitAtFinish) Application.Quit();
+    }
+
+    private void WatchPlayer()
+    {
+        CarController? car = GameController.Instance?.PlayerCar1;
+        if (car == null) return;
+        if (!ReferenceEquals(car, _player) || PlayerStats == null)
+        {
+            _player = car;
+            PlayerStats = car!.GetComponent<VehicleRunStats>();
+            PlayerProgress = car.GetComponent<CourseProgress>();
+        }
+        PlayerDriver = RunReport.DriverOf(car!, isPlayer: true) ?? "player";
     }
 
     protected override void OnDestroy()
@@ -86,18 +112,45 @@ public sealed class RunRecorder : Behaviour
     {
         _framesToScan = ScanInterval;
         _scan.Clear();
+        _deferred.RemoveAll(static d => d.vehicle == null);
         gameObject.scene.FindObjectsOfType(_scan, includeInactive: true);
         for (int i = 0; i < _scan.Count; i++)
         {
             VehicleController vehicle = _scan[i];
             if (vehicle.GetComponent<VehicleRunStats>() is not null) continue;
+            string vehicleName = vehicle.gameObject.name;
+            // A fresh copy is made before its original goes at the end of a frame: wait a few frames for it to go.
+            if (HolderAlive(vehicleName) && Deferring(vehicle)) continue;
             VehicleRunStats stats = vehicle.gameObject.AddComponent<VehicleRunStats>();
             stats.Road = _road;
-            stats.RecordedName = vehicle.gameObject.name;
-            stats.Record = RecordFor(vehicle.gameObject.name);
+            stats.RecordedName = vehicleName;
+            stats.Record = RecordFor(vehicleName);
             _stats.Add(stats);
         }
         _scan.Clear();
+    }
+
+    /// <summary>Whether to wait another frame for <paramref name="vehicle"/>; it waits at most <see cref="ReplacementFrames"/>.</summary>
+    private bool Deferring(VehicleController vehicle)
+    {
+        int index = -1;
+        for (int i = 0; i < _deferred.Count && index < 0; i++)
+            if (ReferenceEquals(_deferred[i].vehicle, vehicle)) index = i;
+        if (index < 0) _deferred.Add((vehicle, Time.frameCount));
+        else if (Time.frameCount - _deferred[index].since >= ReplacementFrames)
+        {
+            _deferred.RemoveAt(index);
+            return false;
+        }
+        _framesToScan = 1;
+        return true;
+    }
+
+    private bool HolderAlive(string vehicleName)
+    {
+        for (int i = 0; i < _stats.Count; i++)
+            if (_stats[i].IsAlive && _stats[i].RecordedName == vehicleName) return true;
+        return false;
     }
 
     /// <summary>A vehicle taking the name of one that is gone is its replacement: it carries on the figures, one reset more.</summary>

@@ -59,47 +59,6 @@ public sealed partial class RunReport
         };
     }
 
-    /// <summary>The player's car first (hidden at the finish, it still counts), then every other vehicle that has a driver, in the order met.</summary>
-    private static List<VehicleReport> DescribeVehicles(RunRecorder recorder)
-    {
-        recorder.ScanVehicles();
-        CarController? player = GameController.Instance?.PlayerCar1;
-        var vehicles = new List<VehicleReport>();
-        IReadOnlyList<VehicleRunStats> stats = recorder.Stats;
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = 0; i < stats.Count; i++)
-            {
-                VehicleRunStats s = stats[i];
-                if (!s.IsAlive || s.Vehicle is not { } vehicle) continue;
-                bool isPlayer = player != null && ReferenceEquals(vehicle, player);
-                if (isPlayer != (pass == 0)) continue;
-                string? driver = DriverOf(vehicle, isPlayer);
-                if (driver is null) continue;
-                vehicles.Add(Describe(s, vehicle, driver, isPlayer ? recorder.FinishTime : null, isPlayer));
-            }
-        return vehicles;
-    }
-
-    private static VehicleReport Describe(VehicleRunStats stats, VehicleController vehicle, string driver, float? finishTime, bool isPlayer)
-    {
-        VehicleRunRecord r = stats.Record;
-        return new VehicleReport
-        {
-            Name = vehicle.gameObject.name,
-            Template = vehicle.VehicleName ?? string.Empty,
-            Driver = driver,
-            Finished = isPlayer ? finishTime is not null : null,
-            FinishTime = finishTime,
-            Resets = r.Resets,
-            OffRoadSeconds = r.OffRoadSeconds,
-            PlayerCollisions = r.PlayerCollisions,
-            TopSpeed = r.TopSpeed,
-            MaxSlideAngle = r.MaxSlideAngle,
-            MeanSlideAngle = r.MeanSlideAngle,
-            Trailer = (vehicle as CarController)?.ConnectedTrailer is { } trailer && trailer != null ? trailer.gameObject.name : null,
-        };
-    }
-
     /// <summary>The kind of driver at the wheel; null for a vehicle nobody drives (a parked or put-away car).</summary>
     public static string? DriverOf(VehicleController vehicle, bool isPlayer)
     {

@@ -26,11 +26,15 @@ public sealed class VehicleRunStats : Behaviour
     /// <summary>The vehicle's name when the recorder met it; a later vehicle of that name is its replacement.</summary>
     public string RecordedName = string.Empty;
 
+    /// <summary>The vehicle's template name, kept for the report of a vehicle destroyed before the end.</summary>
+    public string Template { get; private set; } = string.Empty;
+
     /// <summary>The course's road root; wheels on anything else are off the road. Null: no road, never off it.</summary>
     public Transform? Road;
 
     private VehicleController? _vehicle;
     private Vector3 _lastPosition;
+    private float _lastSpeed;
     private bool _hasLast;
     private bool _resetCounted;
     private float _lastContactTime = float.NegativeInfinity;
@@ -41,6 +45,7 @@ public sealed class VehicleRunStats : Behaviour
     {
         _vehicle = GetComponent<VehicleController>();
         if (_vehicle is null) return;
+        Template = _vehicle.VehicleName ?? string.Empty;
         _vehicle.ResetVehicleAction += OnReset;
         _vehicle.CollisionAction += OnContact;
     }
@@ -61,9 +66,12 @@ public sealed class VehicleRunStats : Behaviour
         // The transform, not the body: a move by code shows there at once, while the body takes it only in the step.
         Vector3 position = transform.position;
         float speed = _vehicle.CurrentSpeed;
-        if (_hasLast && !_resetCounted && Vector3.Distance(position, _lastPosition) > (speed * 2f + 5f) * dt + JumpAllowance) Record.Resets++;
+        // The step moved the body at a speed between the one it entered with and the one it left with (a crash changes it).
+        float reach = MathF.Max(_vehicle.RB.velocity.Length(), _lastSpeed);
+        if (_hasLast && !_resetCounted && Vector3.Distance(position, _lastPosition) > (reach * 2f + 5f) * dt + JumpAllowance) Record.Resets++;
         _resetCounted = false;
         _lastPosition = position;
+        _lastSpeed = _vehicle.RB.velocity.Length();
         _hasLast = true;
 
         if (speed > Record.TopSpeed) Record.TopSpeed = speed;

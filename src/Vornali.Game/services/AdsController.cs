@@ -79,10 +79,25 @@ public sealed partial class AdsController : Behaviour
         RequestRewardBasedVideo();
     }
 
+    /// <summary>
+    /// Real seconds an interstitial keeps the next one away: the level end asks at the finish and again at the car
+    /// claim a few seconds later, and one ad is enough for both.
+    /// </summary>
+    public const float MinSecondsBetweenInterstitials = 60f;
+
+    private float _lastShown = float.NegativeInfinity;
+
     protected override void Update()
     {
-        if (_duplicate || adcounter != 1 || interstitial is null || !interstitial.IsLoaded()) return;
+        if (_duplicate || adcounter != 1) return;
+        if (Time.realtimeSinceStartup - _lastShown < MinSecondsBetweenInterstitials)
+        {
+            adcounter = 0;
+            return;
+        }
+        if (interstitial is null || !interstitial.IsLoaded()) return;
         adcounter = 0;
+        _lastShown = Time.realtimeSinceStartup;
         interstitial.Show();
         RequestInterstitial();
     }

@@ -7,7 +7,7 @@ namespace Vornali.Services;
 
 /// <summary>
 /// The addresses and ad unit ids of the platform services, from data/Services.json. A missing or broken file is
-/// logged and the built-in values serve, so the menus still open their pages.
+/// logged and the built-in values serve, so the menus still open their pages; so does a file with a null address.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -27,6 +27,8 @@ public sealed class ServiceSettings
 
     public string PrivacyPolicyUrl { get; init; } = "https://quorvane.games/privacy";
 
+    private static readonly JsonSerializerOptions Options = new() { RespectNullableAnnotations = true };
+
     private static ServiceSettings? _current;
 
     /// <summary>The settings, read on first use.</summary>
@@ -36,7 +38,7 @@ public sealed class ServiceSettings
     {
         try
         {
-            return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path)) ?? Fallback(path, "the file is empty");
+            return JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Options) ?? Fallback(path, "the file is empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

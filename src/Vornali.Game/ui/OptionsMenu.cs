@@ -148,6 +148,9 @@ public sealed partial class OptionsMenu : Behaviour
         Notice.color = c;
     }
 
+    /// <summary>Reads every row's value again (after a change that is not a stored option).</summary>
+    public void Refresh() => RefreshRows();
+
     private void RefreshRows()
     {
         foreach (List<OptionRow> page in Rows)

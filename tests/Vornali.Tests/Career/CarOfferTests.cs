@@ -10,9 +10,12 @@ public sealed class CarOfferTests : CareerFixture
 {
     [Theory]
     [InlineData(new[] { 0, 1 }, 1, 2)]
-    [InlineData(new int[0], 0, 0)]
     [InlineData(new[] { 0, 1, 3 }, 3, 0)]
     [InlineData(new[] { 0, 2 }, 2, 1)]
+    // The car being driven is never the new one: a fresh install drives car 0 before its key is written, and a car
+    // may be driven without being owned (chosen for the run).
+    [InlineData(new int[0], 0, 1)]
+    [InlineData(new[] { 0 }, 1, 2)]
     public void The_offer_is_the_first_car_not_owned_or_car_0_for_the_driver_of_the_last(int[] owned, int current, int offered)
     {
         Own(owned);
@@ -40,13 +43,14 @@ public sealed class CarOfferTests : CareerFixture
     public void The_screen_counter_keeps_counting_across_scans()
     {
         // The counter is the screen's own: a second scan on the same screen starts from the first one's count,
-        // so it reaches the list length before every car is owned and relocks cars 1 … n−1.
+        // so it reaches the list length before every car is owned and relocks cars 1 … n−1; car 1, being driven,
+        // is still not offered as new.
         Own(0, 1);
         Prefs.SetInt("Current_Car", 1);
         int counter = 0;
         Assert.Equal(2, CarOwnership.ScanOffer(3, ref counter));
         Assert.Equal(2, counter);
-        Assert.Equal(1, CarOwnership.ScanOffer(3, ref counter));
+        Assert.Equal(2, CarOwnership.ScanOffer(3, ref counter));
         Assert.False(CarOwnership.IsOwned(1));
         Assert.True(CarOwnership.IsOwned(0));
     }

@@ -12,13 +12,13 @@ namespace Vornali.Tests.Desktop;
 public sealed class InputTimelineTests
 {
     [Fact]
-    public void Columns_are_read_by_name_in_any_order_and_missing_ones_read_zero()
+    public void Columns_are_read_by_name_in_any_order_and_missing_ones_read_zero_as_a_spreadsheet_saves_them()
     {
         InputTimeline timeline = InputTimeline.Parse(
-            "buttons, horizontal ,time,acceleration,handBrake\r\n" +
+            "\uFEFFbuttons, horizontal ,time,acceleration,handBrake\r\n" +
             ",-0.5,0,1,0\r\n" +
             "\r\n" +
-            "NextGear; ChangeView,0.25,2.5,,1\n", "drive.csv");
+            "\"NextGear; ChangeView\",0.25,2.5,,1\n", "drive.csv");
 
         Assert.Equal(2, timeline.RowCount);
         InputTimeline.Row first = timeline[0], second = timeline[1];
@@ -86,10 +86,10 @@ public sealed class InputTimelineTests
         InputTimelineDriver driver = go.AddComponent<InputTimelineDriver>();
         driver.Timeline = InputTimeline.Parse("time,acceleration,buttons\n0,0.5,\n1,1,NextGear;ChangeView\n1.5,0,ChangeView", "drive.csv");
 
-        host.RunFrames(30);
+        host.RunFrames(50);
         Assert.Equal(0.5f, driver.Control!.Acceleration);
         Assert.Empty(watch.Downs);
-        host.RunFrames(90);
+        host.RunFrames(70);
 
         Assert.Equal(0f, driver.Control.Acceleration);
         Assert.Equal(3, watch.Downs.Count);

@@ -44,13 +44,16 @@ public sealed class RunReportProcessTests : IDisposable
         JsonObject player = report["vehicles"]![0]!.AsObject();
         Assert.Equal(("Car_0", "Hatchback", "autopilot"), ((string)player["name"]!, (string)player["template"]!, (string)player["driver"]!));
         Assert.True((bool)player["finished"]!);
-        Assert.Equal(seconds, (float)player["finishTime"]!, 2);
+        // The finish is timed from GO, which the autopilot presses a moment after the level's first frame.
+        Assert.InRange((float)player["finishTime"]!, seconds - 3f, seconds - 1f);
+        Assert.Equal((1, 1), ((int)player["laps"]!, (int)player["position"]!));
+        Assert.InRange((float)player["distance"]!, 1000f, 3000f);
         Assert.InRange((float)player["topSpeed"]!, 15f, 60f);
         Assert.InRange((float)player["meanSlideAngle"]!, 0f, (float)player["maxSlideAngle"]!);
         Assert.Equal(new[]
         {
-            "driver", "finishTime", "finished", "maxSlideAngle", "meanSlideAngle", "name", "offRoadSeconds", "playerCollisions",
-            "resets", "template", "topSpeed", "trailer",
+            "distance", "driver", "finishTime", "finished", "laps", "maxSlideAngle", "meanSlideAngle", "name", "offRoadSeconds",
+            "playerCollisions", "position", "resets", "template", "topSpeed", "trailer",
         }, Keys(player));
 
         JsonObject progress = report["progress"]!.AsObject();

@@ -13,10 +13,10 @@ using Vornali.Tests.Levels;
 namespace Vornali.Tests.Game;
 
 /// <summary>How one autopilot run of a level in one car ended.</summary>
-internal sealed record AutopilotOutcome(int Level, string Car, bool Finished, bool GameOver, float Seconds, int Resets, float Along, Vector3 At, float Speed, float ClosestHazard)
+internal sealed record AutopilotOutcome(int Level, string Car, bool Finished, bool GameOver, float Seconds, int Resets, float Along, Vector3 At, float Speed, float ClosestHazard, float ClosestAlong)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"level {Level} {Car}: {(Finished ? "finished" : GameOver ? "game over" : "not finished")} at {Seconds:0.0} s, {Resets} resets, {Along:0} m along the course at {At}, {Speed:0.0} m/s, closest hazard {ClosestHazard:0.0} m");
+        $"level {Level} {Car}: {(Finished ? "finished" : GameOver ? "game over" : "not finished")} at {Seconds:0.0} s, {Resets} resets, {Along:0} m along the course at {At}, {Speed:0.0} m/s, closest hazard {ClosestHazard:0.0} m at {ClosestAlong:0} m");
 }
 
 /// <summary>
@@ -45,13 +45,17 @@ internal static class AutopilotRun
             Game_over_handler failure = scene.FindObjectsOfType<Game_over_handler>()[0];
             LevelLayout layout = scene.FindObjectsOfType<LevelLayout>()[0];
             int before = Prefs.GetInt(ProgressKeys.CurrentLevelNumber);
-            float seconds = 0f, closest = float.PositiveInfinity, along = 0f, speed = 0f;
+            float seconds = 0f, closest = float.PositiveInfinity, closestAlong = 0f, along = 0f, speed = 0f;
             Vector3 at = Vector3.Zero;
             bool finished = false, over = false;
             int resets = 0;
             CarController? car = null;
             string? trace = Environment.GetEnvironmentVariable("VORNALI_AUTOPILOT_TRACE");
-            if (trace is not null) System.IO.File.WriteAllText(trace, $"level {level} {carName}\n");
+            if (trace is not null)
+            {
+                trace = $"{trace}-{level}-{carName}.txt";
+                System.IO.File.WriteAllText(trace, $"level {level} {carName}\n");
+            }
             while (seconds < limitSeconds)
             {
                 host.RunSeconds(Chunk);
@@ -67,11 +71,12 @@ internal static class AutopilotRun
                 foreach (GameObject hazard in layout.Hazards)
                 {
                     if (hazard == null || !hazard.activeInHierarchy) continue;
-                    closest = MathF.Min(closest, Clearance(car, hazard));
+                    float clearance = Clearance(car, hazard);
+                    if (clearance < closest) { closest = clearance; closestAlong = along; }
                 }
                 if (trace is not null) Trace(trace, seconds, along, car, shipped, layout);
             }
-            return new AutopilotOutcome(level, carName, finished, over, seconds, resets, along, at, speed, closest);
+            return new AutopilotOutcome(level, carName, finished, over, seconds, resets, along, at, speed, closest, closestAlong);
         }
         finally
         {
@@ -92,7 +97,7 @@ internal static class AutopilotRun
     {
         var line = new System.Text.StringBuilder();
         Autopilot? pilot = car.GetComponent<Autopilot>();
-        line.Append(CultureInfo.InvariantCulture, $"{seconds:0.00} s {along:0.0} m {car.CurrentSpeed:0.0} m/s steer {pilot?.Horizontal:0.00} acc {pilot?.Acceleration:0.00} brake {pilot?.BrakeReverse:0.00} chased {pilot?.Chased} slide {car.VelocityAngle:0}");
+        line.Append(CultureInfo.InvariantCulture, $"{seconds:0.00} s {along:0.0} m {car.CurrentSpeed:0.0} m/s steer {pilot?.Horizontal:0.00} acc {pilot?.Acceleration:0.00} brake {pilot?.BrakeReverse:0.00} chased {pilot?.Chased} near {pilot?.HazardAhead} narrow {pilot?.NarrowAhead} slide {car.VelocityAngle:0}");
         if (shipped.index.Nearest(car.transform.position.X, car.transform.position.Z, 400f, out CourseHit me)) line.Append(CultureInfo.InvariantCulture, $" lat {me.lateral:0.0}");
         foreach (GameObject hazard in layout.Hazards)
         {

@@ -197,4 +197,64 @@ public sealed class GameControllerTests : EngineFixture
         Assert.Equal(1f, Time.timeScale);
         Assert.False(labelObject.activeSelf);
     }
+
+    [Fact]
+    public void F2_keeps_what_the_level_gave_the_car_and_a_car_of_no_template_resets_as_the_first_scene_car()
+    {
+        Prefs.SetInt("Current_Car", 1);
+        PlaceCar(0);
+        CarController odd = PlaceCar(1);
+        odd.VehicleName = "Prototype";
+        odd.name = "Car_1";
+        odd.tag = "Player";
+        CourseProgress progress = odd.gameObject.AddComponent<CourseProgress>();
+        GameController controller = MakeController();
+        AdvanceWorld(0.3f);
+        Assert.True(Log.Contains("No template named 'Prototype' for Car_1"));
+
+        controller.TryResetCar();
+        Frames(1);
+        CarController fresh = controller.PlayerCar1!;
+        Assert.NotSame(odd, fresh);
+        Assert.Equal(FirstCar.TemplateName, fresh.VehicleName);
+        Assert.Equal(("Car_1", "Player"), (fresh.name, fresh.tag));
+        Assert.NotNull(fresh.GetComponent<CourseProgress>());
+        Assert.Equal("PlayerController_Car_1", controller.Player1!.gameObject.name);
+    }
+
+    [Fact]
+    public void A_reset_without_a_template_logs_why_and_keeps_the_car()
+    {
+        B.GameSettings.AvailableVehicles = new List<Template>();
+        CarController car = PlaceCar(0);
+        GameController controller = MakeController();
+        AdvanceWorld(0.2f);
+
+        controller.TryResetCar();
+        Frames(1);
+        Assert.Same(car, controller.PlayerCar1);
+        Assert.True(Log.Contains("Reset of " + car.name + " failed", LogLevel.Error));
+    }
+
+    [Fact]
+    public void N_puts_the_next_car_where_the_current_one_drives_and_puts_the_current_one_away()
+    {
+        CarController[] cars = { PlaceCar(0), PlaceCar(1) };
+        GameController controller = MakeController();
+        AdvanceWorld(0.3f);
+        Assert.False(cars[1].gameObject.activeSelf);
+        cars[0].CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);
+        AdvanceWorld(3f);
+        Vector3 at = cars[0].transform.position, velocity = cars[0].RB.velocity;
+        Assert.True(velocity.Length() > 5f);
+
+        _keys.Press(KeyCode.N, _keys.time + 0.02f);
+        Frames(3);
+        Assert.Same(cars[1], controller.PlayerCar1);
+        Assert.Same(cars[1], controller.Player1!.Vehicle);
+        Assert.True(cars[1].gameObject.activeSelf);
+        Assert.False(cars[0].gameObject.activeSelf);
+        Assert.True(Vector3.Distance(at, cars[1].transform.position) < velocity.Length() * 0.1f + 0.5f, $"the next car is at {cars[1].transform.position}, the old one was at {at}");
+        Assert.True(Vector3.Dot(cars[1].RB.velocity, Vector3.Normalize(velocity)) > velocity.Length() * 0.8f, "the next car does not carry on at the old one's speed");
+    }
 }

@@ -41,4 +41,47 @@ public sealed class RunRecorderTests : EngineFixture
         Assert.DoesNotContain(report.Vehicles, v => v.Name.StartsWith("Car_") && v.Name != player.name);
         Assert.InRange(report.GameSeconds, 3f + StartSignal.Instance.CountdownSeconds, 3.5f + StartSignal.Instance.CountdownSeconds);
     }
+
+    [Fact]
+    public void A_player_car_destroyed_at_a_game_over_is_still_reported_first()
+    {
+        GameContent.Register();
+        SceneManager.LoadSceneNow(1);
+        AdvanceWorld(0.2f);
+        StartSignal.Instance!.PressGo();
+        CarController player = GameController.Instance!.PlayerCar1!;
+        player.CarControl = new ScriptedCarControl().At(0f, acceleration: 1f);
+        AdvanceWorld(2f);
+        string name = player.name;
+        SceneObject.Destroy(player.gameObject);
+        AdvanceWorld(0.1f);
+
+        VehicleReport first = RunReport.Collect(0d).Vehicles[0];
+        Assert.Equal((name, "Hatchback", "input", false), (first.Name, first.Template, first.Driver, first.Finished));
+        Assert.True(first.TopSpeed > 5f && first.Distance > 5f, $"figures lost: {first.TopSpeed} m/s, {first.Distance} m");
+    }
+
+    [Fact]
+    public void A_reset_copy_carries_on_the_figures_with_one_reset_more()
+    {
+        GameContent.Register();
+        SceneManager.LoadSceneNow(1);
+        AdvanceWorld(0.2f);
+        StartSignal.Instance!.PressGo();
+        var drive = new ScriptedCarControl().At(0f, acceleration: 1f);
+        GameController.Instance!.PlayerCar1!.CarControl = drive;
+        AdvanceWorld(3f);
+        float topSpeed = GameController.Instance.PlayerCar1!.GetComponent<VehicleRunStats>()!.Record.TopSpeed;
+
+        GameController.Instance.TryResetCar();
+        // Looked for while the original still stands: the copy waits for it to go rather than start from nothing.
+        RunRecorder.Current!.ScanVehicles();
+        AdvanceWorld(1f);
+
+        CarController copy = GameController.Instance.PlayerCar1!;
+        VehicleRunRecord figures = copy.GetComponent<VehicleRunStats>()!.Record;
+        Assert.Equal(1, figures.Resets);
+        Assert.True(figures.TopSpeed >= topSpeed && topSpeed > 5f, $"top speed {figures.TopSpeed}, before the reset {topSpeed}");
+        Assert.Equal(copy.name, RunReport.Collect(0d).Vehicles[0].Name);
+    }
 }

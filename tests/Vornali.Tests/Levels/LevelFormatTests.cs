@@ -53,6 +53,8 @@ public sealed class LevelFormatTests
         { "\"slots\": 2", "\"slots\": 0", "start.slots" },
         { "\"count\": 5", "\"count\": 5, \"minDistance\": 50, \"maxDistance\": 40", "props.trees.maxDistance" },
         { "\"offset\": 20 }", "\"offset\": 20, \"height\": -3 }", "props.buildings[0].height" },
+        // Finite but far beyond any level: sizes built from it overflow (found by the level fuzz test).
+        { "\"offset\": 20 }", "\"offset\": 1e38 }", "props.buildings[0].offset" },
         { "\"cellSize\": 10", "\"cellSize\": 0.5", "terrain.cellSize" },
         { "\"name\": \"Test loop\",", "", "name" },
         { "\"start\": { \"line\": 50, \"slots\": 2 },", "", "start" },

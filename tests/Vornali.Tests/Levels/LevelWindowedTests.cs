@@ -46,8 +46,15 @@ public sealed class LevelWindowedTests
             Assert.True(green > 300, $"{name}: hardly any grass or trees in view ({green} samples)");
             (byte sr, byte sg, byte sb) = image.Pixel(640, 150);
             Assert.True(sb > sr + 20, $"{name}: the upper middle of the view is not sky ({sr},{sg},{sb})");
-            (byte ar, byte ag, byte ab) = image.Pixel(300, 650);
-            Assert.True(Math.Abs(ar - ag) < 20 && Math.Abs(ag - ab) < 20 && ag < 140, $"{name}: no road under the car ({ar},{ag},{ab})");
+            // The painted chequer of the start line may lie under one sample as the car crosses it: any of a few will do.
+            bool road = false;
+            (byte ar, byte ag, byte ab) = (0, 0, 0);
+            for (int x = 200; x <= 440 && !road; x += 60)
+            {
+                (ar, ag, ab) = image.Pixel(x, 650);
+                road = Math.Abs(ar - ag) < 20 && Math.Abs(ag - ab) < 20 && ag < 140;
+            }
+            Assert.True(road, $"{name}: no road under the car ({ar},{ag},{ab})");
         }
         finally
         {

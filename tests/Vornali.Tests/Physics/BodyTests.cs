@@ -83,6 +83,36 @@ public sealed class BodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void ACentreOfMassMovedEveryStepTurnsTheBodyAboutTheNewCentreAtOnce()
+    {
+        var go = new GameObject("Hammer");
+        go.transform.position = new Vector3(0f, 10f, 0f);
+        var head = new GameObject("Head", go.transform);
+        head.transform.localPosition = new Vector3(0f, 0f, 2f);
+        head.AddComponent<BoxCollider>().size = Vector3.One;
+        go.AddComponent<BoxCollider>().size = Vector3.One;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.angularDrag = 0f;
+        Steps(2);
+        rb.angularVelocity = new Vector3(0f, 1f, 0f);
+
+        // As a bike does with its rider's pitch: a new centre every step, each one taking hold in that step.
+        for (int i = 0; i < 60; i++)
+        {
+            Vector3 com = i % 2 == 0 ? new Vector3(0f, 0f, 2f) : new Vector3(0f, 0f, 1.9f);
+            rb.centerOfMass = com;
+            Assert.Equal(go.transform.TransformPoint(com), rb.worldCenterOfMass, new Vector3Comparer(1e-3f));
+            Steps(1);
+        }
+        Vector3 pivot = head.transform.position;
+        rb.centerOfMass = new Vector3(0f, 0f, 2f);
+        Steps(50);
+        Assert.Equal(pivot, head.transform.position, new Vector3Comparer(0.01f));
+        Assert.Equal(1f, rb.angularVelocity.Y, 2);
+    }
+
+    [Fact]
     public void MovingTheTransformTeleportsAndKeepsVelocity()
     {
         Rigidbody body = Sphere(Vector3.Zero, 0.5f);

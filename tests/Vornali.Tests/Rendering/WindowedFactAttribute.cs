@@ -1,4 +1,3 @@
-using Vornali.Engine.Raylib;
 using Xunit;
 
 namespace Vornali.Tests.Rendering;
@@ -11,6 +10,6 @@ public sealed class WindowedFactAttribute : FactAttribute
 {
     public WindowedFactAttribute()
     {
-        if (!DisplayProbe.CanOpenDisplay()) Skip = "no display (run under xvfb-run to include windowed tests)";
+        if (!DisplayCheck.Available) Skip = DisplayCheck.SkipReason;
     }
 }

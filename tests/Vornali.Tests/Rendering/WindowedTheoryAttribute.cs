@@ -1,4 +1,3 @@
-using Vornali.Engine.Raylib;
 using Xunit;
 
 namespace Vornali.Tests.Rendering;
@@ -8,6 +7,6 @@ public sealed class WindowedTheoryAttribute : TheoryAttribute
 {
     public WindowedTheoryAttribute()
     {
-        if (!DisplayProbe.CanOpenDisplay()) Skip = "no display (run under xvfb-run to include windowed tests)";
+        if (!DisplayCheck.Available) Skip = DisplayCheck.SkipReason;
     }
 }

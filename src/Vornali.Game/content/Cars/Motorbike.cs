@@ -43,7 +43,7 @@ internal static class Motorbike
         RearDrive = true,
         Engine = new CarController.EngineConfig
         {
-            MaxMotorTorque = 62f,
+            MaxMotorTorque = 74f,
             MaxRPM = 10500f,
             MinRPM = 1200f,
             CutOffRPM = 10200f,

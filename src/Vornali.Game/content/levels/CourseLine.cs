@@ -21,6 +21,10 @@ public sealed class CourseLine : Behaviour
     /// <summary>Speed cap at each waypoint, m/s (see <see cref="CourseSpeeds"/>).</summary>
     public float[] SpeedCaps = Array.Empty<float>();
 
+    /// <summary>Metres from each waypoint to the paved edge (shoulder included) on its left and right; the driving line may run off centre.</summary>
+    public float[] RoomLeft = Array.Empty<float>();
+    public float[] RoomRight = Array.Empty<float>();
+
     public bool Closed;
 
     public float Length;
@@ -36,9 +40,19 @@ public sealed class CourseLine : Behaviour
         int count = Math.Max(2, (int)(line.length / WaypointSpacing));
         float step = line.length / (line.closed ? count : count - 1);
         var points = new Vector3[count];
-        for (int i = 0; i < count; i++) points[i] = driving.PositionAt(i * step) + Vector3.UnitY * 0.3f;
+        var left = new float[count];
+        var right = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            points[i] = driving.PositionAt(i * step) + Vector3.UnitY * 0.3f;
+            float half = line.Evaluate(i * step).width * 0.5f + level.road!.shoulder, offset = driving.OffsetAt(i * step);
+            left[i] = half + offset;
+            right[i] = half - offset;
+        }
         CourseLine course = new GameObject(ObjectName).AddComponent<CourseLine>();
         course.Waypoints = points;
+        course.RoomLeft = left;
+        course.RoomRight = right;
         course.SpeedCaps = CourseSpeeds.Caps(line, driving, level, count);
         course.Closed = line.closed;
         course.Length = line.length;

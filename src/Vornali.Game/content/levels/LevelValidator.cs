@@ -89,9 +89,12 @@ public sealed partial class LevelValidator
 
     private void Fail(string field, string problem) => _errors.Add($"Level file '{_file}', field '{field}': {problem}");
 
+    // A position or offset beyond this (metres) is no level's: sizes built from it would overflow to infinity.
+    private const float WorldLimit = 100_000f;
+
     private LevelValidator Finite(float value, string field)
     {
-        if (!float.IsFinite(value)) Fail(field, $"must be a number, was {value}");
+        if (!(System.MathF.Abs(value) <= WorldLimit)) Fail(field, $"must be a number within ±{WorldLimit}, was {value}");
         return this;
     }
 

@@ -103,10 +103,16 @@ public sealed partial class PropBuilder
         return w;
     }
 
+    /// <summary>Height and thickness of a concrete barrier unless its run says otherwise, m.</summary>
+    public const float BarrierHeight = 1f, BarrierThickness = 0.6f;
+
+    /// <summary>Height of a tyre wall unless its run says otherwise, and the radius of its tyres, m.</summary>
+    public const float TyreWallHeight = 0.9f, TyreRadius = 0.36f;
+
     private void Barrier(RunDescription run, int index)
     {
-        float height = run.height ?? 1f;
-        const float thickness = 0.6f;
+        float height = run.height ?? BarrierHeight;
+        const float thickness = BarrierThickness;
         _buffer.Clear();
         int panel = 0;
         ForEachPiece(run.from, run.to, 3f, (p, q) =>
@@ -126,7 +132,7 @@ public sealed partial class PropBuilder
         EndCap(_line.Evaluate(run.from), l0, r0, height, true);
         EndCap(_line.Evaluate(run.to), l0, r0, height, false);
         AddMesh($"Barrier {index:00}", Vector3.Zero, Quaternion.Identity);
-        RunColliders(run, height + 0.3f, thickness, $"Barrier {index:00}");
+        RunColliders(run, BarrierColliderHeight(height), thickness, $"Barrier {index:00}");
     }
 
     /// <summary>Closes a barrier's end: facing back along the course at its start, forward at its end.</summary>
@@ -137,10 +143,13 @@ public sealed partial class PropBuilder
         else _buffer.FlatQuad(r + down, r + up, l + up, l + down, LevelColors.Concrete);
     }
 
+    /// <summary>A barrier's collider stands this much above its drawn top, so a car never rides over the edge.</summary>
+    public static float BarrierColliderHeight(float height) => height + 0.3f;
+
     private void TyreWall(RunDescription run, int index)
     {
-        float height = run.height ?? 0.9f;
-        const float radius = 0.36f;
+        float height = run.height ?? TyreWallHeight;
+        const float radius = TyreRadius;
         _buffer.Clear();
         int stack = 0;
         ForEachPiece(run.from, run.to, 2f * radius + 0.04f, (p, _) =>
@@ -160,13 +169,27 @@ public sealed partial class PropBuilder
         ForEachPiece(run.from, run.to, RunPiece, (p, q) =>
         {
             Vector3 a = Ground(p, run.offset), b = Ground(q, run.offset);
-            Vector3 along = b - a;
-            along.Y = 0f;
-            float length = along.Length();
-            if (length < 0.1f) return;
-            float yaw = MathF.Atan2(along.X, along.Z) * (180f / MathF.PI);
-            Vector3 center = (a + b) * 0.5f + new Vector3(0f, height * 0.5f - 0.15f, 0f);
-            _set.boxes.Add(new PropBox($"{name} collider {piece++:00}", center, QuaternionMath.Euler(0f, yaw, 0f), new Vector3(thickness, height + 0.3f, length + 0.05f)));
+            if (RunBox($"{name} collider {piece:00}", a, b, height, thickness) is PropBox box)
+            {
+                _set.boxes.Add(box);
+                piece++;
+            }
         });
+    }
+
+    /// <summary>
+    /// The collider of one piece of a barrier or tyre wall standing on the ground from <paramref name="a"/> to
+    /// <paramref name="b"/>, <paramref name="height"/> tall above it and reaching 0.3 m into it; none for a piece
+    /// shorter than 0.1 m. The vehicle test ground builds its barriers with it too.
+    /// </summary>
+    public static PropBox? RunBox(string name, Vector3 a, Vector3 b, float height, float thickness)
+    {
+        Vector3 along = b - a;
+        along.Y = 0f;
+        float length = along.Length();
+        if (length < 0.1f) return null;
+        float yaw = MathF.Atan2(along.X, along.Z) * (180f / MathF.PI);
+        Vector3 center = (a + b) * 0.5f + new Vector3(0f, height * 0.5f - 0.15f, 0f);
+        return new PropBox(name, center, QuaternionMath.Euler(0f, yaw, 0f), new Vector3(thickness, height + 0.3f, length + 0.05f));
     }
 }
