@@ -66,7 +66,13 @@ public static class LevelScene
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
         foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
-        foreach (GameObject hazard in layout.Hazards) CareerUiBuilder.MakeHazard(hazard);
+        foreach (GameObject hazard in layout.Hazards)
+        {
+            gameover_1 touch = CareerUiBuilder.MakeHazard(hazard);
+            // A police car that reaches the player has caught it, not crashed it.
+            if (hazard.GetComponent<PursuitAIControl>() is not null) touch.Cause = Game_over_handler.Caught;
+        }
+        if (parts.Finish.Race_info_panel?.transform.Find("Goal")?.GetComponent<Text>() is { } goal && layout.Goal.Length > 0) goal.text = layout.Goal;
     }
 
     private static void ArmFireworks(Scene scene, BoxCollider? line)
