@@ -56,6 +56,8 @@ internal static class CameraRigBuilder
         return controller;
     }
 
+    private const float TowingFramingSize = 16f;
+
     private static void AddPresets(CameraController controller, Transform frame)
     {
         CameraController.CameraPreset near = Preset(frame, "Near", new Vector3(0f, 1.15f, -4.9f), 8f, new Vector3(0f, 6f, -26f), 12f);
@@ -95,6 +97,10 @@ internal static class CameraRigBuilder
         bonnet.StandardFOV = 65f;
         bonnet.BoostFOV = 80f;
         bonnet.ShakeCameraRadius = new Vector2(0.02f, 0.02f);
+
+        // A car with a trailer in tow (about 8 m together) frames well back: the chase views reach their far pose at
+        // 16 m of target size; a car alone stays below the 5 m of the near pose.
+        near.MaxTargetVehicleSize = far.MaxTargetVehicleSize = high.MaxTargetVehicleSize = TowingFramingSize;
 
         controller.CameraPresets.Add(near);
         controller.CameraPresets.Add(far);

@@ -47,8 +47,8 @@ public static class MobileUiBuilder
         mobile.HandBrakeButton = Hold(root, "HandBrake", bottomRight, new Vector2(-250f, 250f), new Vector2(130f, 70f), "HANDBRAKE", ButtonFace, 15);
         mobile.BoostButton = Hold(root, "Boost", bottomRight, new Vector2(-100f, 315f), new Vector2(110f, 110f), "BOOST", BoostFace, 18, round: true);
         // The rider's lean, above the steering arrows: shown while a motorbike is driven.
-        mobile.PitchForwardButton = Hold(root, "PitchForward", bottomLeft, new Vector2(270f, 250f), new Vector2(130f, 70f), "LEAN FWD", ButtonFace, 16);
-        mobile.PitchBackButton = Hold(root, "PitchBack", bottomLeft, new Vector2(105f, 250f), new Vector2(130f, 70f), "LEAN BACK", ButtonFace, 16);
+        mobile.PitchForwardButton = Hold(root, "PitchForward", bottomLeft, new Vector2(270f, 340f), new Vector2(130f, 64f), "LEAN FWD", ButtonFace, 16);
+        mobile.PitchBackButton = Hold(root, "PitchBack", bottomLeft, new Vector2(270f, 260f), new Vector2(130f, 64f), "LEAN BACK", ButtonFace, 16);
 
         var leftEdge = new Vector2(0f, 0.5f);
         var small = new Vector2(124f, 46f);

@@ -89,7 +89,11 @@ public sealed partial class GameController : Singleton<GameController>
     {
         int stored = Vornali.Engine.Storage.Prefs.GetInt(CurrentCarKey, 0);
         // A car chosen for the run (--car) replaces the stored one for this level only; the store keeps its choice.
-        if (RunSettings.PlayerCarIndex is int chosen && chosen < AllCars.Count) stored = chosen;
+        if (RunSettings.PlayerCarIndex is int chosen)
+        {
+            if (chosen < AllCars.Count) stored = chosen;
+            else Log.Warning($"The chosen car (garage place {chosen}) is not among this level's {AllCars.Count} cars; the stored car drives");
+        }
         for (int p = 0; p < AllCars.Count && p < ChoosableCars; p++)
         {
             if (p == stored) PlayerCar1 = AllCars[p];
@@ -123,12 +127,14 @@ public sealed partial class GameController : Singleton<GameController>
 
     /// <summary>
     /// The template a vehicle is re-created from: the available vehicle of the same name (templates are registered
-    /// under their vehicle's name), else the first scene vehicle's.
+    /// under their vehicle's name), a vehicle that is not a car its own template, else the first scene vehicle's.
     /// </summary>
     private Template? TemplateFor(VehicleController vehicle)
     {
         List<Template> available = B.GameSettings.AvailableVehicles;
         Template? match = FindByVehicleName(available, vehicle.VehicleName);
+        // Vehicles that are no garage car (a trailer) come from their own registered template.
+        if (match is null && vehicle is not CarController && vehicle.VehicleName is { } own) match = Templates.Find(own);
         if (match is not null || AllVehicles.Count == 0) return match;
         Template? first = VehiclePrefabs.Count > 0 ? VehiclePrefabs[0] : FindByVehicleName(available, AllVehicles[0].VehicleName);
         if (first is null) Log.Warning($"No template for {vehicle.name} ('{vehicle.VehicleName}'): it cannot be reset");

@@ -112,7 +112,7 @@ public sealed class CameraPresetTests : CameraFixture
 
     [Theory]
     [InlineData(3f, 0f)]
-    [InlineData(22.5f, 0.5f)]
+    [InlineData(10.5f, 0.5f)] // halfway between the near view's 5 m and 16 m
     [InlineData(60f, 1f)]
     public void View_pose_scales_with_the_size_of_the_car_between_the_two_markers(float length, float fraction)
     {

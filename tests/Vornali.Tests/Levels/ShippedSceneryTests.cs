@@ -39,6 +39,16 @@ public sealed class ShippedSceneryTests : EngineFixture
     }
 
     [Fact]
+    public void The_car_offer_stage_is_not_in_the_sky_before_an_offer()
+    {
+        Scene scene = Load(1);
+        AdvanceWorld(0.5f);
+        var stages = scene.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.name == "Offer Stage").ToList();
+        Assert.Equal(2, stages.Count);
+        Assert.All(stages, s => Assert.False(s.gameObject.activeInHierarchy, "an offer stage shows during play"));
+    }
+
+    [Fact]
     public void Rain_falls_round_the_camera_and_the_road_is_wet_on_the_storm_level()
     {
         Host.RunPresentation = true;
