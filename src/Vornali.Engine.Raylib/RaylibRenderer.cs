@@ -125,6 +125,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         Vector3 forward = camera.transform.forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         _frame.viewPos = camera.transform.position;
+        _frame.viewForward = forward;
+        _frame.exposure = RenderSettings.exposure;
         _frame.bendForward = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         _frame.curvature = new Vector3(
             Rendering.Shader.GetGlobalFloat(Rendering.Shader.CurvatureXId),
@@ -140,11 +142,13 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             _frame.sunDir = Vector3.Normalize(sun.transform.forward);
             _frame.sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * MathF.Max(sun.intensity, 0f);
+            _frame.sunLinear = Linear(sun.color) * MathF.Max(sun.intensity, 0f);
         }
         else
         {
             _frame.sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             _frame.sunColor = Vector3.Zero;
+            _frame.sunLinear = Vector3.Zero;
         }
         ProceduralSky? sky = ProceduralSky.active;
         _frame.skyZenith = ToVector(sky?.zenithColor ?? ProceduralSky.DefaultZenith);
@@ -153,6 +157,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     }
 
     private static Vector3 ToVector(Rendering.Color c) => new(c.r, c.g, c.b);
+
+    private static Vector3 Linear(Rendering.Color c) =>
+        new(MathF.Pow(MathF.Max(c.r, 0f), 2.2f), MathF.Pow(MathF.Max(c.g, 0f), 2.2f), MathF.Pow(MathF.Max(c.b, 0f), 2.2f));
 
     public void Dispose()
     {

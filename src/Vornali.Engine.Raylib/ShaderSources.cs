@@ -30,7 +30,20 @@ internal static class ShaderSources
             else if (fogParams.x > 0.5) f = (dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001);
             return clamp(f, 0.0, 1.0);
         }
-        vec3 applyFog(vec3 c, float dist) { return mix(c, fogColor, fogFactor(dist)); }
+        vec3 applyFogLinear(vec3 c, float dist) { return mix(c, pow(fogColor, vec3(2.2)), fogFactor(dist)); }
+        """;
+
+    // Authored colours are sRGB: light is added up in linear space, then one filmic curve (a fitted ACES) rolls off
+    // the highlights and keeps the toe, and the result goes back to the display's gamma.
+    private const string Tone = """
+        uniform float exposure;
+        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        vec3 toDisplay(vec3 c)
+        {
+            vec3 x = c * exposure;
+            vec3 film = clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            return pow(film, vec3(1.0 / 2.2));
+        }
         """;
 
     internal const string ForwardVertex = "#version 330\n" + Bend + """
@@ -62,7 +75,7 @@ internal static class ShaderSources
         }
         """;
 
-    internal const string ForwardFragment = "#version 330\n" + Fog + """
+    internal const string ForwardFragment = "#version 330\n" + Fog + Tone + """
 
         in vec3 vWorldPos;
         in vec3 vNormal;
@@ -104,9 +117,17 @@ internal static class ShaderSources
             return mix(1.0, mix(1.0, lit, shadowParams.z), fade);
         }
 
+        // The sky's colour seen along a direction, the same gradient the sky box draws.
+        vec3 skyAlong(vec3 d)
+        {
+            return d.y >= 0.0 ? mix(skyHorizon, skyZenith, pow(clamp(d.y, 0.0, 1.0), 0.55))
+                              : mix(skyHorizon, skyGround, pow(clamp(-d.y, 0.0, 1.0), 0.35));
+        }
+
         void main()
         {
             vec4 base = texture(texture0, vUv) * colDiffuse * vColor;
+            vec3 albedo = toLinear(base.rgb);
             vec3 n = normalize(vNormal);
             if (gl_FrontFacing) n = -n;
             vec3 toEye = viewPos - vWorldPos;
@@ -115,37 +136,55 @@ internal static class ShaderSources
             vec3 color;
             if (surface.y > 0.5)
             {
-                color = base.rgb + emission.rgb;
+                color = albedo + toLinear(emission.rgb);
             }
             else
             {
-                float up = n.y;
-                vec3 ambient = up >= 0.0 ? mix(skyHorizon, skyZenith, up) : mix(skyHorizon, skyGround, -up);
+                // A face sees a hemisphere: straight up it is mostly zenith with some horizon, sideways half sky
+                // and half ground.
+                vec3 upAmb = toLinear(mix(skyHorizon, skyZenith, 0.6)) * shadowParams.w;
+                vec3 sideAmb = toLinear(mix(skyHorizon, skyGround, 0.4)) * shadowParams.w;
+                vec3 downAmb = toLinear(skyGround) * shadowParams.w;
+                vec3 ambient = n.y >= 0.0 ? mix(sideAmb, upAmb, n.y) : mix(sideAmb, downAmb, -n.y);
+                vec3 sun = sunColor;
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 float shadow = ndl > 0.0 ? sunVisibility(n) : 1.0;
                 float gloss = surface.x;
                 vec3 h = normalize(l + v);
-                float highlight = gloss * pow(max(dot(n, h), 0.0), mix(8.0, 160.0, gloss)) * step(0.0, ndl);
-                vec3 lit = ambient + sunColor * ndl * shadow;
-                vec3 specular = sunColor * highlight * shadow;
+                float ndv = max(dot(n, v), 0.0);
+                // Clear coat: a thin glossy layer over the base with Schlick's Fresnel, a sharp normalised highlight
+                // and the sky mirrored in it, strongest at grazing angles.
+                float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
+                float power = mix(12.0, 420.0, gloss * gloss);
+                float lobe = (power + 8.0) / 25.0 * pow(max(dot(n, h), 0.0), power);
+                vec3 specular = sun * (lobe * ndl * shadow * gloss * mix(0.04, 1.0, fresnel));
+                vec3 mirrored = toLinear(skyAlong(reflect(-v, n))) * (gloss * fresnel);
+                vec3 lit = ambient + sun * ndl * shadow;
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - vWorldPos;
                     float r = length(d);
                     vec3 dl = d / max(r, 0.0001);
-                    float fall = clamp(1.0 - r / lightPos[i].w, 0.0, 1.0);
-                    fall *= fall;
+                    float k = r / lightPos[i].w;
+                    float fall = clamp(1.0 - k * k, 0.0, 1.0);
+                    fall *= fall / (1.0 + 6.0 * k * k);
                     if (lightSpot[i].w > -1.5)
                     {
                         float c = dot(-dl, lightSpot[i].xyz);
-                        fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, c);
+                        fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, c);
                     }
-                    lit += lightColor[i].rgb * max(dot(n, dl), 0.0) * fall;
+                    // Lamps low over the road meet it almost edge-on; a softened cosine lets their pool read.
+                    float wrap = sqrt(max(dot(n, dl), 0.0));
+                    vec3 lamp = toLinear(lightColor[i].rgb) * lightColor[i].a * fall;
+                    lit += lamp * wrap;
+                    vec3 lh = normalize(dl + v);
+                    specular += lamp * (gloss * 0.25 * pow(max(dot(n, lh), 0.0), power) * wrap);
                 }
-                color = base.rgb * lit + specular + emission.rgb;
+                color = albedo * lit * (1.0 - gloss * fresnel * 0.5) + specular + mirrored + toLinear(emission.rgb);
             }
-            finalColor = vec4(applyFog(color, dist), base.a);
+            color = applyFogLinear(color, dist);
+            finalColor = vec4(toDisplay(color), base.a);
         }
         """;
 
@@ -180,7 +219,7 @@ internal static class ShaderSources
         }
         """;
 
-    internal const string SkyFragment = "#version 330\n" + """
+    internal const string SkyFragment = "#version 330\n" + Tone + """
         in vec3 vDir;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
@@ -228,7 +267,7 @@ internal static class ShaderSources
             float glow = pow(max(toSun, 0.0), 64.0) * 0.35 + pow(max(toSun, 0.0), 6.0) * 0.12;
             color += sunColor * (glow + disc * 4.0);
             if (fogParams.x > 0.5) color = mix(color, fogColor, (1.0 - smoothstep(0.0, 0.18, abs(dir.y))) * 0.85);
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(toDisplay(toLinear(color)), 1.0);
         }
         """;
 
