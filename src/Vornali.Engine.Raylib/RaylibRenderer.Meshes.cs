@@ -17,6 +17,7 @@ internal sealed partial class RaylibRenderer
     private SharedUniforms _litShared;
     private int _locSunDir, _locSunColor, _locShadowParams, _locLightVP, _locZenith, _locHorizon, _locGround;
     private int _locEmission, _locSurface, _locUvTransform, _locLightCount, _locLightPos, _locLightColor, _locLightSpot, _locExposure;
+    private int _locAmbientUp, _locAmbientSide, _locAmbientDown, _locFogLinear;
     private readonly Vector4[] _lampPos = new Vector4[MaxLamps];
     private readonly Vector4[] _lampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _lampSpot = new Vector4[MaxLamps];
@@ -49,6 +50,10 @@ internal sealed partial class RaylibRenderer
         _locLightColor = _lit.Location("lightColor");
         _locLightSpot = _lit.Location("lightSpot");
         _locExposure = _lit.Location("exposure");
+        _locAmbientUp = _lit.Location("ambientUp");
+        _locAmbientSide = _lit.Location("ambientSide");
+        _locAmbientDown = _lit.Location("ambientDown");
+        _locFogLinear = _lit.Location("fogLinear");
         // DrawMesh binds material map i to texture unit i and feeds the sampler at Locs[MapAlbedo + i].
         if (_lit.shader.Locs != null) _lit.shader.Locs[(int)ShaderLocationIndex.MapBrdf] = _lit.Location("shadowMap");
         _lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
@@ -60,20 +65,26 @@ internal sealed partial class RaylibRenderer
         _lit.Set(_locSunDir, _frame.sunDir);
         _lit.Set(_locSunColor, _frame.sunLinear);
         float ambient = MathF.Max(RenderSettings.ambientIntensity, 0f) * AmbientScale;
-        _lit.Set(_locZenith, _frame.skyZenith);
-        _lit.Set(_locHorizon, _frame.skyHorizon);
-        _lit.Set(_locGround, _frame.skyGround);
+        Vector3 zenith = Linear(_frame.skyZenith), horizon = Linear(_frame.skyHorizon), ground = Linear(_frame.skyGround);
+        _lit.Set(_locZenith, zenith);
+        _lit.Set(_locHorizon, horizon);
+        _lit.Set(_locGround, ground);
+        // A face sees a hemisphere: straight up mostly zenith with some horizon, sideways half sky and half ground.
+        _lit.Set(_locAmbientUp, Vector3.Lerp(horizon, zenith, 0.6f) * ambient);
+        _lit.Set(_locAmbientSide, Vector3.Lerp(horizon, ground, 0.4f) * ambient);
+        _lit.Set(_locAmbientDown, ground * ambient);
+        _lit.Set(_locFogLinear, Linear(_frame.fogColor));
         _lit.Set(_locExposure, _frame.exposure);
         Light? sun = RenderSettings.ActiveSun();
         if (_shadowsThisFrame && sun is not null)
         {
-            _lit.Set(_locShadowParams, new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), ambient));
+            _lit.Set(_locShadowParams, new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), 0f));
             _lit.Set(_locLightVP, _shadow.view * _shadow.projection);
             _lit.SetTexture(MaterialMapIndex.Brdf, _shadow.depth);
         }
         else
         {
-            _lit.Set(_locShadowParams, new Vector4(0f, 0f, 0f, ambient));
+            _lit.Set(_locShadowParams, Vector4.Zero);
             _lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
         }
         int lamps = PickLamps();
@@ -111,7 +122,7 @@ internal sealed partial class RaylibRenderer
             }
             _lampScore[slot] = score;
             _lampPos[slot] = new Vector4(p, l.range);
-            _lampColor[slot] = new Vector4(l.color.r, l.color.g, l.color.b, l.intensity);
+            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f);
             float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
             _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
         }
@@ -219,7 +230,7 @@ internal sealed partial class RaylibRenderer
         _lit.SetColor(MaterialMapIndex.Albedo, GpuMeshCache.ToBytes(color));
         _lit.SetTexture(MaterialMapIndex.Albedo, _textures.Get(texture));
 
-        var e = new Vector4(emission.r, emission.g, emission.b, emission.a);
+        var e = new Vector4(Linear(emission), emission.a);
         if (e != _sentEmission) { _lit.Set(_locEmission, e); _sentEmission = e; }
         var surface = new Vector4(Math.Clamp(gloss, 0f, 1f), material.isUnlit ? 1f : 0f, receiveShadows ? 1f : 0f, 0f);
         if (surface != _sentSurface) { _lit.Set(_locSurface, surface); _sentSurface = surface; }
