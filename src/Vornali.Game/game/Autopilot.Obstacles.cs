@@ -43,7 +43,7 @@ public sealed partial class Autopilot
     /// <summary>Metres ahead along the course within which a hazard makes the car follow its line more closely.</summary>
     public float HazardSight = 40f;
 
-    /// <summary>A hazard stands beside the car or within <see cref="HazardSight"/> ahead.</summary>
+    /// <summary>A fixed hazard stands beside the car or within <see cref="HazardSight"/> ahead.</summary>
     public bool HazardAhead { get; private set; }
 
     /// <summary>Room beside a hazard, metres, below which its passage counts as narrow (a gate): it is driven slower.</summary>
@@ -110,11 +110,11 @@ public sealed partial class Autopilot
             _present[i] = t != null && t.gameObject.activeInHierarchy;
             if (!_present[i]) continue;
             float ahead = CourseDistance(_nearest, _obstacleIndex[i]);
-            if (ahead > -_halfLength - _halfAlong[i] && ahead < HazardSight)
+            // Cars are passed at speed with a calm wheel (a sharp swerve spins the car); only fixed hazards make a gate.
+            if (_obstacleBodies[i] is null && ahead > -_halfLength - _halfAlong[i] && ahead < HazardSight)
             {
                 HazardAhead = true;
-                // A hazard car is passed at speed, before it can pull out; only fixed hazards make a gate.
-                if (_obstacleBodies[i] is null && MathF.Abs(_lateral[i]) - _halfAcross[i] - _halfWidth < NarrowRoom) NarrowAhead = true;
+                if (MathF.Abs(_lateral[i]) - _halfAcross[i] - _halfWidth < NarrowRoom) NarrowAhead = true;
             }
             if (_obstacleBodies[i] is not { } body) continue;
             _obstacleIndex[i] = NearestAround(_obstacleIndex[i] - 10, t!.position, out float best);

@@ -29,6 +29,7 @@ public sealed class KeyboardDriveTests : EngineFixture
         GameContent.Register();
         SceneManager.LoadSceneNow(1);
         Frames(2);
+        // GO, as the player presses it on the intro panel; a count-down may follow.
         StartSignal.Instance!.PressGo();
         while (!StartSignal.Instance.IsGo) Frames(1);
         CarController car = GameController.Instance!.PlayerCar1!;
