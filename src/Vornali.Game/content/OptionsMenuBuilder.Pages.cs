@@ -60,11 +60,12 @@ public static partial class OptionsMenuBuilder
         const float half = (CardWidth - 80f - 16f) * 0.5f;
         const int perColumn = 10;
         Row(menu, page, rows, Stepper("Steering sensitivity", GameOptions.SteerSensitivityKey, Percent), half, 0f, 0);
-        Row(menu, page, rows, new OptionRow("Reset controls", () => "DEFAULTS") { Activate = menu.ResetBindings }, half, 0f, 1);
+        Row(menu, page, rows, Stepper("Keys: lock at speed", GameOptions.KeyboardSteerAtSpeedKey, Percent), half, 0f, 1);
+        Row(menu, page, rows, new OptionRow("Reset controls", () => "DEFAULTS") { Activate = menu.ResetBindings }, half, 0f, 2);
         for (int i = 0; i < Bindings.Targets.Length; i++)
         {
             BindingTarget target = Bindings.Targets[i];
-            int place = i + 2;
+            int place = i + 3;
             Row(menu, page, rows, new OptionRow(target.label, () => Bindings.Describe(Input.config, target)) { Activate = () => menu.BeginCapture(target) },
                 half, place < perColumn ? 0f : half + 16f, place % perColumn);
         }
@@ -81,7 +82,11 @@ public static partial class OptionsMenuBuilder
         Row(menu, page, rows, Switch("G-force camera", GameOptions.GForceCameraKey), half, 0f, 5);
         Row(menu, page, rows, Switch("Automatic gearbox", GameOptions.AutoGearboxKey), half, half + 16f, 0);
         Row(menu, page, rows, Switch("Steering help", GameOptions.SteeringHelpKey), half, half + 16f, 1);
+        Row(menu, page, rows, new OptionRow("Opponents", () => DriverDifficulty.Name(DriverDifficulty.Current))
+        {
+            Step = d => { DriverDifficulty.Current = System.Math.Clamp(DriverDifficulty.Current + d, DriverDifficulty.Easy, DriverDifficulty.Hard); menu.Refresh(); },
+        }, half, half + 16f, 2);
         GameObject ads = AdsTestScreen(root);
-        Row(menu, page, rows, new OptionRow("Rewarded video test", () => "OPEN") { Activate = () => ads.SetActive(true) }, half, half + 16f, 2);
+        Row(menu, page, rows, new OptionRow("Rewarded video test", () => "OPEN") { Activate = () => ads.SetActive(true) }, half, half + 16f, 3);
     }
 }

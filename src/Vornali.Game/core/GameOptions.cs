@@ -24,6 +24,7 @@ public static class GameOptions
     public const string VSyncKey = "Options_VSync";
     public const string FieldOfViewKey = "Options_FieldOfView";
     public const string SteerSensitivityKey = "Options_SteerSensitivity";
+    public const string KeyboardSteerAtSpeedKey = "Options_KeyboardSteerAtSpeed";
     public const string UiScaleKey = "Options_UiScale";
     public const string ColourSafeKey = "Options_ColourSafe";
     public const string LargeLabelsKey = "Options_LargeLabels";
@@ -50,6 +51,7 @@ public static class GameOptions
         new(VSyncKey, 1, 0, 1, 1),
         new(FieldOfViewKey, 60, 50, 90, 5),
         new(SteerSensitivityKey, 100, 50, 150, 10),
+        new(KeyboardSteerAtSpeedKey, 100, 50, 150, 10),
         new(UiScaleKey, 100, 100, 140, 10),
         new(ColourSafeKey, 0, 0, 1, 1),
         new(LargeLabelsKey, 0, 0, 1, 1),
@@ -116,6 +118,7 @@ public static class GameOptions
         CameraComfort.SpeedFieldOfView = IsOn(SpeedFovKey);
         CameraComfort.GForce = IsOn(GForceCameraKey);
         UserInput.SteerSensitivity = Get(SteerSensitivityKey) / 100f;
+        UserInput.KeyboardLockScale = Get(KeyboardSteerAtSpeedKey) / 100f;
         HudPalette.ColourSafe = IsOn(ColourSafeKey);
     }
 

@@ -30,7 +30,7 @@ public sealed partial class UserInput
         if (DigitalSteering)
         {
             float speed = Vehicle != null ? Vehicle!.CurrentSpeed : 0f;
-            float lockShare = speed / MathF.Max(KeyboardLockHalfSpeed, 0.1f);
+            float lockShare = speed / MathF.Max(KeyboardLockHalfSpeed * KeyboardLockScale, 0.1f);
             target *= 1f / (1f + lockShare * lockShare);
             bool turningIn = target != 0f && MathF.Abs(target) > MathF.Abs(Horizontal) && target * Horizontal >= 0f;
             if (turningIn) rate /= 1f + speed / MathF.Max(KeyboardRampSpeed, 0.1f);

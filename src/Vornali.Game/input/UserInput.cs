@@ -34,6 +34,9 @@ public sealed partial class UserInput : InitializePlayer, ICarControl
     /// <summary>The player's steering sensitivity, a factor on the steering input (the options menu sets it).</summary>
     public static float SteerSensitivity { get; set; } = 1f;
 
+    /// <summary>The player's factor on <see cref="KeyboardLockHalfSpeed"/>: above 1 a steering key keeps more lock at speed.</summary>
+    public static float KeyboardLockScale { get; set; } = 1f;
+
     /// <summary>Every live instance, in creation order.</summary>
     public static readonly List<UserInput> Inputs = new();
 
