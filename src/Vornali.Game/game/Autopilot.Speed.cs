@@ -95,8 +95,15 @@ public sealed partial class Autopilot
         return wanted;
     }
 
-    /// <summary>Metres the car is off its line (bent round hazards), positive to the right.</summary>
-    private float CrossTrack() => Vector3.Dot(_car!.transform.position - LinePoint(_nearest), Right(_nearest));
+    /// <summary>
+    /// Metres the car is off its line bent round the fixed hazards, positive to the right. Room made for another car
+    /// is left out: it moves the line at once when a car comes alongside, which is no sign of running wide.
+    /// </summary>
+    private float CrossTrack()
+    {
+        Vector3 right = Right(_nearest);
+        return Vector3.Dot(_car!.transform.position - Waypoints[_nearest], right) - Shift(_nearest, traffic: false);
+    }
 
     /// <summary>The grip factor of the catalogue car the autopilot drives, by its name.</summary>
     private void MeasureGrip()
