@@ -43,8 +43,6 @@ internal static class Program
         RunSettings.PlayerCarIndex = options.CarIndex;
         RunSettings.ExitAtFinish = options.ExitAtFinish;
         RunSettings.Timeline = null;
-        // Nobody sits at the intro panel of a scripted drive: GO is pressed by itself after a moment.
-        StartSignal.AutoGo = options.InputFile is not null;
         if (options.InputFile is null) return true;
         try
         {

@@ -26,6 +26,7 @@ public sealed class EngineLoop
     private readonly ILoopBackend _backend;
     private float _accumulator;
     private double _nextAutoSave = AutoSaveInterval;
+    private int _clockRestartsSeen;
 
     public EngineLoop(ILoopBackend backend, int randomSeed = 1)
     {
@@ -38,6 +39,7 @@ public sealed class EngineLoop
         Application.ResetRunState();
         Input.Input.Reset();
         Mixer.Reset();
+        Random.runSeed = randomSeed;
         Random.InitState(randomSeed);
         Physics.Physics.ResetSettings();
     }
@@ -55,6 +57,12 @@ public sealed class EngineLoop
     {
         long start = Stopwatch.GetTimestamp();
         if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
+        if (Time.gameClockRestarts != _clockRestartsSeen)
+        {
+            // A scene was loaded: its first fixed step falls where it would on a fresh run.
+            _clockRestartsSeen = Time.gameClockRestarts;
+            _accumulator = 0f;
+        }
         Time.BeginFrame(realDeltaTime);
         _backend.SampleInput(realDeltaTime);
         Lifecycle.FlushStarts();

@@ -50,9 +50,11 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy proxy)
         {
             if (found || proxy is not IColliderShape cs || proxy is not RigidBodyShape shape || shape.RigidBody == body) return;
+            // Ground triangles are most of what lies around a car: the cheap test on their normal goes first.
+            if (proxy is MeshTriangle triangle && !LayerFilter.ClosesOnTriangle(triangle, v, w, reach, owner.ccdSpeed)) return;
             Collider other = cs.collider;
             if (other.isTrigger || !CollidesWithOwner(other)) return;
-            if (proxy is MeshTriangle triangle) { found = LayerFilter.ClosesOnTriangle(triangle, v, w, reach, owner.ccdSpeed); return; }
+            if (proxy is MeshTriangle) { found = true; return; }
             if (other.owner is not { } otherBody) { found = true; return; }
             if (!otherBody.detectCollisions) return;
             ref Jitter2.Dynamics.RigidBodyData data = ref shape.RigidBody.Data;

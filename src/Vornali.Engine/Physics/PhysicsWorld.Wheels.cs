@@ -126,11 +126,13 @@ public sealed partial class PhysicsWorld
         float inverseMass = 1f / rb.mass;
         JSymmetricMatrix inverseInertia = body.Data.InverseInertiaWorld;
         bool any = false;
+        queries.BeginGroup(WheelRayBox(wheels));
         for (int k = 0; k < wheels.Count; k++)
         {
             wheels[k].Prepare(queries, rb, com, v, w, dt);
             any |= wheels[k].contact;
         }
+        queries.EndGroup();
         if (!any)
         {
             for (int k = 0; k < wheels.Count; k++) wheels[k].Finish(Vector3.Zero, dt);
@@ -214,6 +216,23 @@ public sealed partial class PhysicsWorld
             }
             wh.Finish(wh.contact ? PatchVelocity(wh, V, W) : Vector3.Zero, dt);
         }
+    }
+
+    /// <summary>The box the wheels' suspension rays lie in, a millimetre wider so a ray cast again nudged still does.</summary>
+    private static Jitter2.LinearMath.JBoundingBox WheelRayBox(List<RaycastWheel> wheels)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int k = 0; k < wheels.Count; k++)
+        {
+            RaycastWheel wheel = wheels[k];
+            Transform t = wheel.transform;
+            Vector3 mount = t.TransformPoint(wheel.center);
+            Vector3 end = mount - t.up * (wheel.suspensionDistance + wheel.radius);
+            min = Vector3.Min(min, Vector3.Min(mount, end));
+            max = Vector3.Max(max, Vector3.Max(mount, end));
+        }
+        Vector3 margin = new(1e-3f);
+        return new Jitter2.LinearMath.JBoundingBox(min - margin, max + margin);
     }
 
     private static Vector3 PatchVelocity(RaycastWheel wh, Vector3 V, Vector3 W) => V + Vector3.Cross(W, wh.arm) - wh.groundVelocity;

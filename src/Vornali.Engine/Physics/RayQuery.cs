@@ -23,6 +23,11 @@ internal sealed class RayQuery
 
     private const float EdgeNudge = 1e-4f;
 
+    // Candidates gathered once for a group of short rays (a car's wheels); see BeginGroup.
+    private readonly List<IDynamicTreeProxy> _group = new(64);
+    private JBoundingBox _groupBox;
+    private bool _grouped;
+
     private int _mask;
     private bool _hitTriggers;
     private JBody? _ignore;
@@ -60,7 +65,7 @@ internal sealed class RayQuery
         _hitTriggers = hitTriggers;
         _ignore = ignore?.body;
         _only = null;
-        bool found = _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        bool found = Nearest(origin, direction, maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         if (!found)
         {
             // Jitter's triangle test is strict: a ray exactly through a shared mesh edge or vertex misses every
@@ -69,10 +74,55 @@ internal sealed class RayQuery
             Vector3 side = MathF.Abs(direction.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
             Vector3 a = Vector3.Normalize(Vector3.Cross(direction, side));
             Vector3 nudge = (a + 0.618f * Vector3.Cross(direction, a)) * EdgeNudge;
-            found = _world.jitter.DynamicTree.RayCast(origin + nudge, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
+            found = Nearest(origin + nudge, direction, maxDistance, out proxy, out normal, out lambda);
         }
         _ignore = null;
         return found && Fill(origin, direction, proxy, normal, lambda, out hit);
+    }
+
+    /// <summary>
+    /// Gathers the shapes whose boxes touch <paramref name="box"/> once; until <see cref="EndGroup"/>, a nearest-hit
+    /// ray lying inside it is tested against those alone instead of walking the tree again. The walk misses the cache
+    /// on a level's tree, and a car's four wheel rays cover one small box.
+    /// </summary>
+    internal void BeginGroup(in JBoundingBox box)
+    {
+        _group.Clear();
+        _world.jitter.DynamicTree.Query(_group, box);
+        _groupBox = box;
+        _grouped = true;
+    }
+
+    internal void EndGroup()
+    {
+        _grouped = false;
+        _group.Clear();
+    }
+
+    /// <summary>
+    /// Nearest accepted hit below <paramref name="maxDistance"/>, as the tree's ray cast finds it: the same filter and
+    /// exact test, a hit kept only when strictly nearer than the best so far.
+    /// </summary>
+    private bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        if (!_grouped || !_groupBox.Contains(origin) || !_groupBox.Contains(origin + direction * maxDistance))
+            return _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = maxDistance;
+        JVector o = origin, d = direction;
+        for (int i = 0; i < _group.Count; i++)
+        {
+            IDynamicTreeProxy candidate = _group[i];
+            if (candidate is not IRayCastable castable || !Accept(candidate)) continue;
+            if (castable.RayCast(o, d, out JVector n, out float l) && l < lambda)
+            {
+                proxy = candidate;
+                normal = n;
+                lambda = l;
+            }
+        }
+        return proxy is not null;
     }
 
     internal bool RaycastCollider(Collider only, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)

@@ -77,7 +77,7 @@ public sealed partial class RaycastWheel
         float rate = -Vector3.Dot(patch, n) / MathF.Max(nu, MinGroundCosine);
         load = MathF.Max(0f, springForce + spring.damper * rate);
 
-        Quaternion steer = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));
+        Quaternion steer = Quaternion.CreateFromAxisAngle(up, (steerAngle + toeAngle) * (MathF.PI / 180f));
         Vector3 steered = Vector3.Transform(t.forward, steer);
         Vector3 f = steered - Vector3.Dot(steered, n) * n;
         float fl = f.Length();

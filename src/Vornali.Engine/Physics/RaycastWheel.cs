@@ -82,6 +82,12 @@ public sealed partial class RaycastWheel : Behaviour
     /// <summary>Degrees about the suspension axis, positive right.</summary>
     public float steerAngle { get; set; }
 
+    /// <summary>
+    /// Degrees the tyre points off the mount's forward, positive right, on top of the steer angle: its alignment,
+    /// or a bend from damage. It turns the tyre's forces but not the drawn pose, which shows a bend by itself.
+    /// </summary>
+    public float toeAngle { get; set; }
+
     /// <summary>Spin, revolutions per minute, positive rolling forward.</summary>
     public float rpm => omega * (60f / (2f * MathF.PI));
 

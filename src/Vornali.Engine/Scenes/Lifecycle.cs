@@ -60,6 +60,12 @@ internal static class Lifecycle
         if (PendingDestroy.Add(target)) DestroyQueue.Add(target);
     }
 
+    /// <summary>Moves the delayed destroys' deadlines with the game clock.</summary>
+    internal static void ShiftGameTime(double delta)
+    {
+        for (int i = 0; i < DelayedDestroys.Count; i++) DelayedDestroys[i] = (DelayedDestroys[i].target, DelayedDestroys[i].dueTime + delta);
+    }
+
     internal static bool IsPendingDestroy(SceneObject target) => PendingDestroy.Count > 0 && PendingDestroy.Contains(target);
 
     /// <summary>End of frame: moves due delayed destroys to the queue, then destroys everything queued.</summary>

@@ -148,6 +148,10 @@ public static class SceneManager
         Scene old = _active;
         Loaded.Remove(old);
         old.Unload();
+        // The new scene starts as on a fresh run: game time at 0 and the random sequence from the run's seed, so a
+        // level loaded again replays bit for bit what it did the first time.
+        Timing.Time.RestartGameClocks();
+        App.Random.Restart();
         _active = next;
         Loaded.Insert(0, next);
         next.Activate();

@@ -21,6 +21,9 @@ public static partial class Prefs
     private static string? _path;
     private static bool _dirty;
 
+    // Set while a partly unreadable file could not be copied aside: it is not written over until a copy is made.
+    private static bool _asidePending;
+
     /// <summary>The file in use; null until <see cref="Open"/>, or when it may not be written, in which case values live in memory only.</summary>
     public static string? FilePath => _path;
 
@@ -30,6 +33,7 @@ public static partial class Prefs
         Ints.Clear();
         Strings.Clear();
         _dirty = false;
+        _asidePending = false;
         _path = Path.Combine(folder, FileName);
         try
         {
@@ -66,18 +70,27 @@ public static partial class Prefs
     private static void Recover(string path, List<string> problems)
     {
         foreach (string problem in problems) Log.Warning($"Stored settings {path}: {problem}");
-        string kept = $"kept {Ints.Count + Strings.Count} readable entries";
+        Log.Warning($"Stored settings {path} were partly unreadable; kept {Ints.Count + Strings.Count} readable entries");
+        _asidePending = true;
+        _dirty = true;
+        Save();
+    }
+
+    // The damaged original goes aside under a name of its own before anything is written over it.
+    private static bool KeepOriginalAside(string path)
+    {
         try
         {
             string aside = AtomicFile.CopyToNewName(path, path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss"));
-            Log.Warning($"Stored settings {path} were partly unreadable; {kept}, the original is kept as {aside}");
+            Log.Warning($"Stored settings {path}: the original is kept as {aside}");
+            _asidePending = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Stored settings {path} were partly unreadable; {kept}, the original could not be copied aside ({e.Message})");
+            Log.Error($"Stored settings {path} could not be copied aside ({e.Message}); it is not written over, and progress is held in memory until it can be");
+            return false;
         }
-        _dirty = true;
-        Save();
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out int v) ? v : defaultValue;
@@ -129,6 +142,7 @@ public static partial class Prefs
         if (_path is null) return true;
         bool held = Ints.Count + Strings.Count > 0;
         if (!_dirty && (!held || File.Exists(_path))) return true;
+        if (_asidePending && File.Exists(_path) && !KeepOriginalAside(_path)) return false;
         string folder = Path.GetDirectoryName(_path)!;
         try
         {
@@ -169,5 +183,6 @@ public static partial class Prefs
         Strings.Clear();
         _path = null;
         _dirty = false;
+        _asidePending = false;
     }
 }

@@ -196,6 +196,14 @@ internal static class Scheduler
 
     internal static int RoutineCount => Routines.Count;
 
+    /// <summary>Moves every game-time deadline by <paramref name="delta"/> seconds, with the game clock it is measured on.</summary>
+    internal static void ShiftGameTime(double delta)
+    {
+        for (int i = 0; i < Routines.Count; i++)
+            if (Routines[i].wait == WaitKind.GameSeconds) Routines[i].resumeAt += delta;
+        for (int i = 0; i < Calls.Count; i++) Calls[i].due += delta;
+    }
+
     internal static void Reset()
     {
         Routines.Clear();

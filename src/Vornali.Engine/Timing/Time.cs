@@ -63,6 +63,24 @@ public static class Time
 
     internal static void AdvanceFixedTime(float step) => _fixedTime += step;
 
+    /// <summary>Counts the restarts of the game clocks; the loop starts its fixed-step phase afresh on each.</summary>
+    internal static int gameClockRestarts { get; private set; }
+
+    /// <summary>
+    /// Sets game time and the fixed-step clock back to 0, as a scene load does, so a level loaded again plays exactly
+    /// as on a fresh start (game code keeps absolute game times, and float sums at 0 and at 600 s round differently).
+    /// Waits, timed calls and delayed destroys still pending keep their remaining time. Real time runs on.
+    /// </summary>
+    internal static void RestartGameClocks()
+    {
+        double offset = _frameTime;
+        _frameTime = 0d;
+        _fixedTime = 0d;
+        Scheduler.ShiftGameTime(-offset);
+        Scenes.Lifecycle.ShiftGameTime(-offset);
+        gameClockRestarts++;
+    }
+
     internal static void Reset()
     {
         _timeScale = 1f;
@@ -72,6 +90,7 @@ public static class Time
         _unscaledTime = 0d;
         unscaledDeltaTime = 0f;
         frameCount = 0;
+        gameClockRestarts = 0;
         inFixedTimeStep = false;
         fixedDeltaTime = DefaultFixedDeltaTime;
         maximumDeltaTime = 1f / 3f;

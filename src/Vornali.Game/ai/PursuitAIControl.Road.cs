@@ -15,6 +15,9 @@ public sealed partial class PursuitAIControl
     /// <summary>Seconds of the target's motion the aim leads it by once the pursuer is on its tail.</summary>
     private const float CloseLead = 0.5f;
 
+    /// <summary>A target behind the pursuer moving faster than this, m/s, is let past before the chase.</summary>
+    private const float LetPassSpeed = 3f;
+
     /// <summary>Half-width of the search for a car's route distance around the last one, metres, and its step.</summary>
     private const float TrackWindow = 10f, TrackStep = 1f;
 
@@ -31,7 +34,10 @@ public sealed partial class PursuitAIControl
 
     private bool _roadTracked;
 
-    /// <summary>The chase on the road: along the line until the target is within the look-ahead, then at the target kept on the road.</summary>
+    /// <summary>
+    /// The chase on the road: a target coming up from behind is let past; then along the line until the target is
+    /// within the look-ahead, then at the target kept on the road; a target stopped behind is gone for directly.
+    /// </summary>
     private void RoadChase(Vector3 targetPosition, Vector3 targetVelocity)
     {
         AIPath path = RoadPath!;
@@ -52,8 +58,20 @@ public sealed partial class PursuitAIControl
         RoutePoint turn = path.GetRoutePoint(RoadDistance + RoadTurnOffset + RoadTurnPerSpeed * v);
         TurnPredictionPoint = turn.Position;
 
-        if (gap > aimAhead || gap < 0f)
+        if (gap < 0f && targetVelocity.LengthSquared() > LetPassSpeed * LetPassSpeed)
+        {
+            // A target coming up from behind is let past, then chased: pulling out in front of it would only be rammed.
             TargetPoint = path.GetRoutePoint(RoadDistance + aimAhead).Position;
+            HandBrake = v < 0.5f;
+            Acceleration = 0f;
+            BrakeReverse = v < 0.5f ? 0f : 1f;
+            Horizontal = SteerFor(SignedAngleTo(TargetPoint));
+            return;
+        }
+        if (gap > aimAhead)
+            TargetPoint = path.GetRoutePoint(RoadDistance + aimAhead).Position;
+        else if (gap < 0f)
+            TargetPoint = targetPosition;
         else
             TargetPoint = OnTheRoad(path, targetPosition + targetVelocity * CloseLead, TargetRoadDistance);
 

@@ -15,6 +15,15 @@ public sealed partial class Game_over_handler : Behaviour
     /// <summary>1 while a hazard was hit and the screen has not reacted yet; cleared at each screen start, so a hit never carries over.</summary>
     public static int Gameover_var;
 
+    public const string Crashed = "CRASHED!";
+    public const string Caught = "CAUGHT!";
+
+    /// <summary>What ended the run, for the card's headline; set by the hazard that was touched.</summary>
+    public static string Failure_cause = Crashed;
+
+    /// <summary>The card's headline. Authored.</summary>
+    public Text? Headline;
+
     public GameObject? Loading_panel;
     public Slider? Loading_bar;
     public AsyncOperation? async;
@@ -39,7 +48,11 @@ public sealed partial class Game_over_handler : Behaviour
     /// <summary>The display copy of the offered car, once the offer is made.</summary>
     public GameObject? OfferedCar { get; private set; }
 
-    protected override void Start() => Gameover_var = 0;
+    protected override void Start()
+    {
+        Gameover_var = 0;
+        Failure_cause = Crashed;
+    }
 
     protected override void Update()
     {
@@ -57,6 +70,7 @@ public sealed partial class Game_over_handler : Behaviour
     /// <summary>The player's car goes and the game-over panel with skip and retry comes.</summary>
     public void Game_Over()
     {
+        if (Headline != null) Headline!.text = Failure_cause;
         GameObject? player = GameObject.FindWithTag(SceneObjects.PlayerTag);
         if (player != null) Destroy(player);
         SceneObjects.Show(Gameover_panel);

@@ -29,7 +29,7 @@ public static partial class CareerUiBuilder
         UiFactory.Image(band, new Color(0.02f, 0.03f, 0.05f, 0.72f));
         UiFactory.Image(UiFactory.Rect("Edge Top", band, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1280f, 4f), new Vector2(0.5f, 1f)), Danger);
         UiFactory.Image(UiFactory.Rect("Edge Bottom", band, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1280f, 4f), new Vector2(0.5f, 0f)), Danger);
-        Label(band, "Headline", Middle, new Vector2(0f, 18f), new Vector2(1200f, 80f), "CRASHED!", 70, Danger, bold: true);
+        failure.Headline = Label(band, "Headline", Middle, new Vector2(0f, 18f), new Vector2(1200f, 80f), Game_over_handler.Crashed, 70, Danger, bold: true);
         Label(band, "Line", Middle, new Vector2(0f, -42f), new Vector2(1200f, 30f), "The run is over. Try again, skip ahead or take another car.", 22, Ink);
 
         RectTransform buttons = UiFactory.Rect("Buttons", first, Middle, new Vector2(0f, -110f), new Vector2(760f, 220f));

@@ -54,15 +54,18 @@ public static partial class CareerUiBuilder
     }
 
     /// <summary>The quality and frame-rate switches, side by side, right-aligned at the point.</summary>
+    private static readonly Color SwitchFace = new(0.1f, 0.12f, 0.18f, 0.95f);
+
     public static void SettingSwitches(Transform root, Vector2 anchor, Vector2 position)
     {
         RectTransform quality = UiFactory.Rect("Quality Switch", root, anchor, position, new Vector2(200f, 42f), new Vector2(1f, 1f));
-        Card(quality, Glass, 21f, blocksPointers: true);
+        // Nearly opaque, so the garage's light tubes do not run through the buttons.
+        Card(quality, SwitchFace, 21f, blocksPointers: true);
         QualitySwitch qualitySwitch = quality.gameObject.AddComponent<QualitySwitch>();
         qualitySwitch.CurrentFpsText = UiFactory.Text(UiFactory.Fill("Label", quality), "Quality", 17, Ink, bold: true);
 
         RectTransform fps = UiFactory.Rect("Frame Rate Switch", root, anchor, position - new Vector2(212f, 0f), new Vector2(170f, 42f), new Vector2(1f, 1f));
-        Card(fps, Glass, 21f, blocksPointers: true);
+        Card(fps, SwitchFace, 21f, blocksPointers: true);
         TargetFrameSwitch fpsSwitch = fps.gameObject.AddComponent<TargetFrameSwitch>();
         fpsSwitch.CurrentFpsText = UiFactory.Text(UiFactory.Fill("Label", fps), "Max FPS", 17, Ink, bold: true);
     }
@@ -88,7 +91,12 @@ public static partial class CareerUiBuilder
         }
         help.gameObject.SetActive(false);
         if (!Vornali.Engine.App.Application.isMobilePlatform)
-            Label(root, "Help Hint", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(200f, 24f), "F1  help", 16, Muted, TextAnchor.MiddleLeft, bold: true);
+        {
+            // On a dark pill, so the hint reads against a bright sky too.
+            RectTransform hint = UiFactory.Rect("Help Hint", root, new Vector2(0f, 1f), new Vector2(16f, -14f), new Vector2(108f, 32f), new Vector2(0f, 1f));
+            Card(hint, new Color(0.04f, 0.05f, 0.09f, 0.7f), 16f);
+            UiFactory.Text(UiFactory.Fill("Label", hint), "F1  help", 16, Ink, bold: true);
+        }
 
         RectTransform panel = Screen("Menu Panel", root, Shade);
         RectTransform card = UiFactory.Rect("Card", panel, Middle, Vector2.Zero, new Vector2(460f, 520f));

@@ -51,10 +51,12 @@ public static partial class CareerUiBuilder
         stage.ClaimPosition = new GameObject("Car Claim Position");
         stage.ClaimPosition.transform.SetPositionAndRotation(sky, facingLine);
         stage.ClaimPosition.SetActive(false);
-        BuildOfferStage(sky);
         Vector3 offerEye = sky - f * 7.6f + r * 3.6f + u * 2.6f;
         stage.OfferCamera = StageCamera("Offer Camera", offerEye, sky - u * 1f);
         stage.FailOfferCamera = StageCamera("Failure Offer Camera", offerEye, sky - u * 1f);
+        // The stage hangs under each offer camera, so it is in the world only while an offer is on screen.
+        BuildOfferStage(sky, stage.OfferCamera.transform);
+        BuildOfferStage(sky, stage.FailOfferCamera.transform);
 
         stage.GateSparks1 = Sparks("Gate Sparks Left", origin - r * (FinishWidth * 0.5f + 0.4f) + u * 5.8f, active: true);
         stage.GateSparks2 = Sparks("Gate Sparks Right", origin + r * (FinishWidth * 0.5f + 0.4f) + u * 5.8f, active: true);
@@ -82,9 +84,9 @@ public static partial class CareerUiBuilder
     }
 
     /// <summary>A floating turntable with a glowing rim and two lamps, where an offered car is shown against the sky.</summary>
-    private static void BuildOfferStage(Vector3 centre)
+    private static void BuildOfferStage(Vector3 centre, Transform shownWith)
     {
-        var deck = new GameObject("Offer Stage");
+        var deck = new GameObject("Offer Stage", shownWith);
         deck.transform.position = centre - Vector3.UnitY * 0.06f;
         deck.AddComponent<MeshFilter>().sharedMesh = Primitives.Cylinder(3.4f, 0.12f, 48);
         var deckMaterial = new Material("Offer Stage") { color = new Color(0.16f, 0.17f, 0.2f) };
@@ -96,7 +98,7 @@ public static partial class CareerUiBuilder
         rim.AddComponent<MeshRenderer>().sharedMaterial = new Material("Offer Rim") { color = Orange, emissionColor = Orange * 0.8f };
         for (int side = -1; side <= 1; side += 2)
         {
-            var lamp = new GameObject("Offer Lamp");
+            var lamp = new GameObject("Offer Lamp", deck.transform);
             lamp.transform.position = centre + new Vector3(side * 3f, 3.5f, side * 2f);
             Light light = lamp.AddComponent<Light>();
             light.type = LightType.Point;

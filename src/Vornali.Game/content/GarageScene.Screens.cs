@@ -69,6 +69,8 @@ public static partial class GarageScene
             numbers[i] = CareerUiBuilder.Label(card, labels[i] + " Value", TopLeft, new Vector2(334f, y), new Vector2(50f, 24f), "0", 18, CareerUiBuilder.Ink, TextAnchor.MiddleRight, bold: true);
             numbers[i].rectTransform.pivot = new Vector2(1f, 0.5f);
         }
+        CareerUiBuilder.Label(card, "Stat Key", TopLeft, new Vector2(26f, -298f), new Vector2(310f, 20f), "Ratings 0-100: top speed, braking, engine power, boost", 13,
+            CareerUiBuilder.Muted, TextAnchor.MiddleLeft).rectTransform.pivot = new Vector2(0f, 0.5f);
         (garage.spec_speed, garage.spec_break, garage.spec_engine, garage.spec_nitro) = (bars[0], bars[1], bars[2], bars[3]);
         (garage.A, garage.B, garage.C, garage.D) = (numbers[0], numbers[1], numbers[2], numbers[3]);
 
@@ -114,9 +116,16 @@ public static partial class GarageScene
         CareerUiBuilder.Pill(main, "More Games", BottomLeft, new Vector2(111f, 116f), size, "MORE GAMES", glass, garage.More_Games, 18);
         CareerUiBuilder.Pill(main, "Privacy", BottomLeft, new Vector2(271f, 116f), size, "PRIVACY", glass, garage.privacy, 18);
         CareerUiBuilder.Pill(main, "Quit", BottomLeft, new Vector2(411f, 60f), new Vector2(110f, 46f), "QUIT", new Color(0.88f, 0.2f, 0.16f, 0.55f), garage.Quit_Game, 18);
+        Button difficulty = CareerUiBuilder.Pill(main, "Difficulty", new Vector2(1f, 1f), new Vector2(-136f, -182f), new Vector2(200f, 46f),
+            DifficultyLabel(DriverDifficulty.Current), glass, null, 18);
+        Text difficultyText = difficulty.GetComponentInChildren<Text>()!;
+        difficulty.onClick.AddListener(() => difficultyText.text = DifficultyLabel(DriverDifficulty.Next()));
         OptionsMenu options = OptionsMenuBuilder.Build(main.parent!);
         CareerUiBuilder.Pill(main, "Options", BottomLeft, new Vector2(411f, 116f), new Vector2(110f, 46f), "OPTIONS", glass, () => options.Open(), 18);
     }
+
+    /// <summary>The difficulty button's label; a press steps easy, normal, hard and round again, stored at once.</summary>
+    internal static string DifficultyLabel(int difficulty) => "RIVALS: " + DriverDifficulty.Name(difficulty);
 
     private static GameObject BuildPrivacy(Car_Select garage, Transform root)
     {

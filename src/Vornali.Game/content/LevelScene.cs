@@ -60,12 +60,19 @@ public static class LevelScene
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
         // Nobody sits at the intro panel while the autopilot or a timeline drives.
         parts.Start.PressByItself = Autopilot || RunSettings.Timeline is not null;
+        RaceBuilder.AddToLevel(scene, parts.Start);
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
         foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
-        foreach (GameObject hazard in layout.Hazards) CareerUiBuilder.MakeHazard(hazard);
+        foreach (GameObject hazard in layout.Hazards)
+        {
+            gameover_1 touch = CareerUiBuilder.MakeHazard(hazard);
+            // A police car that reaches the player has caught it, not crashed it.
+            if (hazard.GetComponent<PursuitAIControl>() is not null) touch.Cause = Game_over_handler.Caught;
+        }
+        if (parts.Finish.Race_info_panel?.transform.Find("Goal")?.GetComponent<Text>() is { } goal && layout.Goal.Length > 0) goal.text = layout.Goal;
     }
 
     private static void ArmFireworks(Scene scene, BoxCollider? line)

@@ -65,8 +65,41 @@ public static class UiFactory
     }
 
     /// <summary>A button with a rounded background (drawn at the rectangle's own size) and a centred label.</summary>
+    /// <summary>
+    /// Canvas units left free at each end of a button's label: a quarter of its height (a pill's ends are round), at
+    /// least 8 and at most 15.
+    /// </summary>
+    public static float LabelMargin(Vector2 size) => System.Math.Clamp(0.25f * size.Y, 8f, 15f);
+
+    // Advance of the bold face's capitals and figures, in font sizes (measured on screen: 0.59 … 0.63).
+    private const float BoldAdvance = 0.64f;
+
+    /// <summary>
+    /// Canvas units the longest line of a bold label takes at a font size, as drawn now (with the labels' scale):
+    /// an estimate from the face's mean advance.
+    /// </summary>
+    public static float EstimatedWidth(string label, int fontSize)
+    {
+        int longest = 0, run = 0;
+        foreach (char c in label)
+        {
+            run = c == '\n' ? 0 : run + 1;
+            if (run > longest) longest = run;
+        }
+        return longest * BoldAdvance * fontSize * Vornali.Engine.UI.Text.labelScale;
+    }
+
+    /// <summary>The font size, made smaller when needed, at which a label fits its button with room at both ends.</summary>
+    public static int FitFontSize(string label, int fontSize, Vector2 size)
+    {
+        float room = size.X - 2f * LabelMargin(size);
+        while (fontSize > 8 && EstimatedWidth(label, fontSize) > room) fontSize--;
+        return fontSize;
+    }
+
     public static Button Button(RectTransform rect, string label, int fontSize, Color background, Color labelColor)
     {
+        fontSize = FitFontSize(label, fontSize, rect.sizeDelta);
         var corners = Sprite.CreateRoundedRect((int)rect.sizeDelta.X, (int)rect.sizeDelta.Y, rect.sizeDelta.Y * 0.25f);
         Image image = Image(rect, background, corners, raycastTarget: true);
         Button button = rect.gameObject.AddComponent<Button>();

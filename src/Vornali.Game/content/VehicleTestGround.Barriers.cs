@@ -33,7 +33,7 @@ public static partial class VehicleTestGround
         int piece = 0;
         for (float z = from; z < to - 0.01f; z += PropBuilder.RunPiece)
         {
-            if (PropBuilder.RunBox($"{name} {piece++:00}", new Vector3(x, 0f, z), new Vector3(x, 0f, z + PropBuilder.RunPiece), height, thickness) is not PropBox box) continue;
+            if (PropBuilder.RunBox($"{name} {piece++:00}", new Vector3(x, 0f, z), new Vector3(x, 0f, z + PropBuilder.RunPiece), -PropBuilder.ColliderFooting, height, thickness) is not PropBox box) continue;
             var go = new GameObject(box.name, run);
             go.transform.SetPositionAndRotation(box.center, box.rotation);
             go.AddComponent<BoxCollider>().size = box.size;

@@ -79,7 +79,15 @@ public partial class DetachableObject
     /// <summary>The physics engine broke the hinge.</summary>
     public void OnJointBreak(float breakForce) => BreakOff();
 
-    /// <summary>Frees the part for good: no more checks, its own layer if asked, no parent and no hinge.</summary>
+    /// <summary>Fastest a part leaves its vehicle, m/s relative to the vehicle's point where it hung, and its greatest spin, rad/s.</summary>
+    public const float MaxLeavingSpeed = 12f;
+    public const float MaxLeavingSpin = 20f;
+
+    /// <summary>
+    /// Frees the part for good: no more checks, its own layer if asked, no parent and no hinge. A hinge that was
+    /// being torn off (dragged away or fighting a crash) can leave a large correction in the part's velocity; it
+    /// leaves at most <see cref="MaxLeavingSpeed"/> faster than the vehicle, so it tumbles off rather than flying up.
+    /// </summary>
     public void BreakOff()
     {
         if (IsDetached) return;
@@ -89,6 +97,17 @@ public partial class DetachableObject
         if (Hinge != null) Destroy(Hinge);
         Hinge = null;
         transform.SetParent(null, true);
+        if (RB != null) CapLeavingSpeed(RB!);
+    }
+
+    private void CapLeavingSpeed(Rigidbody body)
+    {
+        Vector3 carried = ParentBody != null ? ParentBody!.GetPointVelocity(transform.position) : Vector3.Zero;
+        Vector3 relative = body.velocity - carried;
+        float speed = relative.Length();
+        if (speed > MaxLeavingSpeed) body.velocity = carried + relative * (MaxLeavingSpeed / speed);
+        float spin = body.angularVelocity.Length();
+        if (spin > MaxLeavingSpin) body.angularVelocity *= MaxLeavingSpin / spin;
     }
 
     /// <summary>

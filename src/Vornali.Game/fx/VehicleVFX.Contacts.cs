@@ -27,14 +27,19 @@ public partial class VehicleVFX
         float m = length * System.MathF.Abs(Vector3.Dot(d, collision.GetContact(0).normal));
         ParticleSystem? system = GetParticlesForCollision(collision.gameObject.layer, m);
         if (system == null) return;
+        // The effect lives in world space: a burst emitted at each point stays there, so every point of a
+        // contact sparks (restarting the effect per point would leave only the last one's).
+        int burst = BurstSize(system!);
         for (int i = 0; i < collision.contactCount; i++)
         {
             system!.transform.position = collision.GetContact(i).point;
-            // A system still showing its last burst would ignore Play; a restart fires the burst again.
-            system.Stop(true);
-            system.Play(true);
+            system.Emit(burst);
         }
     }
+
+    private static int BurstSize(ParticleSystem system) => system.bursts.Count > 0 ? system.bursts[0].count : DefaultBurst;
+
+    private const int DefaultBurst = 12;
 
     /// <summary>The first row whose mask holds the layer and whose band holds the speed, else the default effect.</summary>
     public ParticleSystem? GetParticlesForCollision(int layer, float magnitude)

@@ -16,6 +16,9 @@ public sealed partial class Autopilot
     /// </summary>
     public float CarMargin = 4f;
 
+    /// <summary>Room kept from the other computer cars, metres.</summary>
+    public float TrafficMargin = 0.8f;
+
     /// <summary>Metres of course over which the line eases out to pass a hazard and back in after it.</summary>
     public float HazardRamp = 14f;
 
@@ -35,12 +38,12 @@ public sealed partial class Autopilot
     private Rigidbody?[] _obstacleBodies = Array.Empty<Rigidbody?>();
     private float[] _halfAcross = Array.Empty<float>(), _halfAlong = Array.Empty<float>(), _lateral = Array.Empty<float>(), _margin = Array.Empty<float>();
     private int[] _obstacleIndex = Array.Empty<int>();
-    private bool[] _present = Array.Empty<bool>();
+    private bool[] _present = Array.Empty<bool>(), _chaser = Array.Empty<bool>();
 
     /// <summary>Metres ahead along the course within which a hazard makes the car follow its line more closely.</summary>
     public float HazardSight = 40f;
 
-    /// <summary>A hazard stands beside the car or within <see cref="HazardSight"/> ahead.</summary>
+    /// <summary>A fixed hazard stands beside the car or within <see cref="HazardSight"/> ahead.</summary>
     public bool HazardAhead { get; private set; }
 
     /// <summary>Room beside a hazard, metres, below which its passage counts as narrow (a gate): it is driven slower.</summary>
@@ -60,7 +63,7 @@ public sealed partial class Autopilot
         Vector3 size = _car!.Bounds.size;
         if (size.X > 0.5f && size.Z > 0.5f) { _halfWidth = size.X * 0.5f; _halfLength = size.Z * 0.5f; }
         MeasureGrip();
-        int count = Hazards.Count;
+        int hazards = Hazards.Count, count = hazards + Traffic.Count;
         _obstacles = new Transform[count];
         _obstacleBodies = new Rigidbody?[count];
         _halfAcross = new float[count];
@@ -69,9 +72,10 @@ public sealed partial class Autopilot
         _margin = new float[count];
         _obstacleIndex = new int[count];
         _present = new bool[count];
+        _chaser = new bool[count];
         for (int i = 0; i < count; i++)
         {
-            GameObject hazard = Hazards[i];
+            GameObject hazard = i < hazards ? Hazards[i] : Traffic[i - hazards];
             _obstacles[i] = hazard.transform;
             _margin[i] = HazardMargin;
             if (hazard.GetComponent<CarController>() is { } car)
@@ -80,7 +84,8 @@ public sealed partial class Autopilot
                 Vector3 extent = car.Bounds.size * 0.5f;
                 _halfAcross[i] = _halfAlong[i] = MathF.Max(extent.X, extent.Z);
                 _obstacleBodies[i] = car.GetComponent<Rigidbody>();
-                _margin[i] = CarMargin;
+                _chaser[i] = i < hazards;
+                _margin[i] = _chaser[i] ? CarMargin : TrafficMargin;
             }
             else if (hazard.GetComponent<BoxCollider>() is { } box)
             {
@@ -105,11 +110,11 @@ public sealed partial class Autopilot
             _present[i] = t != null && t.gameObject.activeInHierarchy;
             if (!_present[i]) continue;
             float ahead = CourseDistance(_nearest, _obstacleIndex[i]);
-            if (ahead > -_halfLength - _halfAlong[i] && ahead < HazardSight)
+            // Cars are passed at speed with a calm wheel (a sharp swerve spins the car); only fixed hazards make a gate.
+            if (_obstacleBodies[i] is null && ahead > -_halfLength - _halfAlong[i] && ahead < HazardSight)
             {
                 HazardAhead = true;
-                // A hazard car is passed at speed, before it can pull out; only fixed hazards make a gate.
-                if (_obstacleBodies[i] is null && MathF.Abs(_lateral[i]) - _halfAcross[i] - _halfWidth < NarrowRoom) NarrowAhead = true;
+                if (MathF.Abs(_lateral[i]) - _halfAcross[i] - _halfWidth < NarrowRoom) NarrowAhead = true;
             }
             if (_obstacleBodies[i] is not { } body) continue;
             _obstacleIndex[i] = NearestAround(_obstacleIndex[i] - 10, t!.position, out float best);
@@ -117,7 +122,7 @@ public sealed partial class Autopilot
             Locate(i);
             // Straight-line distance: a pursuer may cut across country to where the course comes round.
             bool near = Vector3.DistanceSquared(t.position, _car!.transform.position) < ChaseDistance * ChaseDistance;
-            if (body.velocity.LengthSquared() > 4f && near) Chased = true;
+            if (_chaser[i] && body.velocity.LengthSquared() > 4f && near) Chased = true;
         }
     }
 
@@ -146,19 +151,26 @@ public sealed partial class Autopilot
     /// </summary>
     private float Shift(int w)
     {
-        float shift = 0f;
+        float shift = 0f, traffic = 0f;
+        bool nearFixed = false;
         for (int i = 0; i < _obstacles.Length; i++)
         {
             if (!_present[i]) continue;
-            float need = _halfAcross[i] + _halfWidth + _margin[i] - MathF.Abs(_lateral[i]);
-            if (need <= 0f) continue;
             float core = _halfAlong[i] + _halfLength + 1f;
             float d = MathF.Abs(CourseDistance(_obstacleIndex[i], w));
             if (d >= core + HazardRamp) continue;
+            bool other = _obstacleBodies[i] is not null && !_chaser[i];
+            nearFixed |= _obstacleBodies[i] is null;
+            float need = _halfAcross[i] + _halfWidth + _margin[i] - MathF.Abs(_lateral[i]);
+            if (need <= 0f) continue;
             float weight = d <= core ? 1f : Smooth(1f - (d - core) / HazardRamp);
             // Summed, so the two sides of a gate cancel and the line keeps the middle of the gap.
-            shift += (_lateral[i] >= 0f ? -need : need) * weight;
+            float s = (_lateral[i] >= 0f ? -need : need) * weight;
+            if (other) traffic += s;
+            else shift += s;
         }
+        // Among fixed hazards their line rules: making room for another car must not lead into one.
+        if (!nearFixed) shift += traffic;
         if (shift == 0f || RoomLeft.Length != Waypoints.Length || RoomRight.Length != Waypoints.Length) return shift;
         // Round a hazard, not off the road: the shoulder and what lies beyond may be gravel, grass or a wall.
         float keep = _halfWidth + EdgeMargin;

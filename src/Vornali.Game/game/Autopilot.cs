@@ -24,6 +24,9 @@ public sealed partial class Autopilot : Behaviour, ICarControl
     /// <summary>The hazards to keep clear of: fixed ones and cars whose touch ends the run. Authored.</summary>
     public List<GameObject> Hazards = new();
 
+    /// <summary>The other cars on the course, passed with room so a bump does not cost the run its pace. Authored.</summary>
+    public List<GameObject> Traffic = new();
+
     /// <summary>Speed on a straight and the least speed in the tightest bend, m/s.</summary>
     public float MaxSpeed = 38f;
     public float MinSpeed = 11f;

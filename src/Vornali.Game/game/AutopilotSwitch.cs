@@ -8,11 +8,13 @@ public sealed class AutopilotSwitch : Behaviour
 {
     private CourseLine? _course;
     private LevelLayout? _layout;
+    private OpponentStarter? _opponents;
 
     protected override void Start()
     {
         _course = FindObjectOfType<CourseLine>();
         _layout = FindObjectOfType<LevelLayout>();
+        _opponents = FindObjectOfType<OpponentStarter>();
     }
 
     protected override void Update()
@@ -28,5 +30,8 @@ public sealed class AutopilotSwitch : Behaviour
         pilot.RoomLeft = _course.RoomLeft;
         pilot.RoomRight = _course.RoomRight;
         if (_layout != null) pilot.Hazards = _layout!.Hazards;
+        if (_opponents == null) return;
+        foreach (BaseAIControl driver in _opponents!.Opponents)
+            if (driver != null && !pilot.Hazards.Contains(driver.gameObject)) pilot.Traffic.Add(driver.gameObject);
     }
 }

@@ -89,7 +89,11 @@ public sealed partial class GameController : Singleton<GameController>
     {
         int stored = Vornali.Engine.Storage.Prefs.GetInt(CurrentCarKey, 0);
         // A car chosen for the run (--car) replaces the stored one for this level only; the store keeps its choice.
-        if (RunSettings.PlayerCarIndex is int chosen && chosen < AllCars.Count) stored = chosen;
+        if (RunSettings.PlayerCarIndex is int chosen)
+        {
+            if (chosen < AllCars.Count) stored = chosen;
+            else Log.Warning($"The chosen car (garage place {chosen}) is not among this level's {AllCars.Count} cars; the stored car drives");
+        }
         for (int p = 0; p < AllCars.Count && p < ChoosableCars; p++)
         {
             if (p == stored) PlayerCar1 = AllCars[p];

@@ -34,6 +34,7 @@ public sealed class VehicleRunStats : Behaviour
 
     private VehicleController? _vehicle;
     private Vector3 _lastPosition;
+    private float _lastSpeed;
     private bool _hasLast;
     private bool _resetCounted;
     private float _lastContactTime = float.NegativeInfinity;
@@ -65,9 +66,12 @@ public sealed class VehicleRunStats : Behaviour
         // The transform, not the body: a move by code shows there at once, while the body takes it only in the step.
         Vector3 position = transform.position;
         float speed = _vehicle.CurrentSpeed;
-        if (_hasLast && !_resetCounted && Vector3.Distance(position, _lastPosition) > (speed * 2f + 5f) * dt + JumpAllowance) Record.Resets++;
+        // The step moved the body at a speed between the one it entered with and the one it left with (a crash changes it).
+        float reach = MathF.Max(_vehicle.RB.velocity.Length(), _lastSpeed);
+        if (_hasLast && !_resetCounted && Vector3.Distance(position, _lastPosition) > (reach * 2f + 5f) * dt + JumpAllowance) Record.Resets++;
         _resetCounted = false;
         _lastPosition = position;
+        _lastSpeed = _vehicle.RB.velocity.Length();
         _hasLast = true;
 
         if (speed > Record.TopSpeed) Record.TopSpeed = speed;

@@ -6,14 +6,19 @@ namespace Torvel;
 
 public partial class Wheel
 {
-    /// <summary>Takes the hit, then toes the visual wheel out a little more (also once dead).</summary>
+    /// <summary>
+    /// Takes the hit, then toes the visual wheel out a little more (also once dead). The tyre on the road bends with
+    /// it, so a bent wheel pulls the car as it looks; an unbent car runs straight.
+    /// </summary>
     public override void SetDamage(float damage)
     {
         float d = GetClampedDamage(damage);
         base.SetDamage(d);
         if (!(InitHealth > 0f)) return;
-        Quaternion bend = QuaternionMath.AngleAxis(MaxVisualDamageAngle * d / InitHealth, Vector3.UnitY);
+        float angle = MaxVisualDamageAngle * d / InitHealth;
+        Quaternion bend = QuaternionMath.AngleAxis(angle, Vector3.UnitY);
         for (int i = 0; i < ViewChilds.Length; i++) ViewChilds[i].localRotation *= bend;
+        PhysicsWheel.toeAngle += angle;
     }
 
     /// <summary>The wheel stops carrying the car and its visual wheel falls off as a loose body.</summary>

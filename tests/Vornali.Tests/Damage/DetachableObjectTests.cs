@@ -198,6 +198,22 @@ public sealed class DetachableObjectTests : EngineFixture
         Assert.Null(part.GetComponent<HingeJoint>());
     }
 
+    [Fact]
+    public void A_part_torn_off_in_a_violent_swing_leaves_at_a_sane_speed()
+    {
+        DetachableObject part = Rig();
+        part.SetAsLoose();
+        Frames(2);
+        // The hinge's fight with a crash leaves the part shooting up.
+        part.RB!.velocity = new Vector3(3f, 60f, 0f);
+        part.RB.angularVelocity = new Vector3(80f, 0f, 0f);
+        part.BreakOff();
+
+        Assert.InRange(part.RB.velocity.Length(), 0f, DetachableObject.MaxLeavingSpeed + 0.01f);
+        Assert.True(part.RB.velocity.Y > 0f, "it still leaves the way it was going");
+        Assert.InRange(part.RB.angularVelocity.Length(), 0f, DetachableObject.MaxLeavingSpin + 0.01f);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

@@ -66,7 +66,8 @@ public sealed class RunReportProcessTests : IDisposable
     {
         string drive = In("drive.csv");
         File.WriteAllText(drive, "time,acceleration,horizontal,buttons\n0,1,0,\n2,1,0.4,ChangeView\n3.5,0.6,-0.3,\n5,0,0,\n");
-        string[] args = { "--level", "2", "--car", "MuscleCar", "--input", drive, "--seconds", "6" };
+        // Level 1 is no race, so the car goes at GO without a count-down.
+        string[] args = { "--level", "1", "--car", "MuscleCar", "--input", drive, "--seconds", "6" };
 
         JsonObject first = Run("first", args);
         JsonObject second = Run("second", args);

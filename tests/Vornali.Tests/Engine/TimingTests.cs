@@ -180,6 +180,27 @@ public sealed class TimingTests : EngineFixture
         }
     }
 
+    [Fact]
+    public void A_scene_load_starts_game_time_again_and_pending_waits_keep_what_they_had_left()
+    {
+        SceneManager.SetBuildList(new[] { new SceneDefinition("A", _ => Array.Empty<float>()), new SceneDefinition("B", _ => Array.Empty<float>()) });
+        SceneManager.LoadSceneNow(0);
+        var keeper = new GameObject("keeper").AddComponent<Probe>();
+        SceneObject.DontDestroyOnLoad(keeper.gameObject);
+        AdvanceWorld(0.5f);
+        keeper.StartCoroutine(keeper.WaitGameSeconds(1f));
+        AdvanceWorld(0.3f);
+        double realBefore = Time.unscaledTimeAsDouble;
+
+        SceneManager.LoadSceneNow(1);
+        Assert.Equal(0.0, Time.timeAsDouble);
+        Assert.Equal(realBefore, Time.unscaledTimeAsDouble);
+        AdvanceWorld(0.6f);
+        Assert.Empty(keeper.Marks);
+        AdvanceWorld(0.2f);
+        Assert.Equal(new[] { "game@0.70" }, keeper.Marks);
+    }
+
     private const int EngineLoopCap = Vornali.Engine.Hosting.EngineLoop.MaxFixedStepsPerFrame;
 
     private sealed class FixedCounter : Behaviour

@@ -40,7 +40,7 @@ internal sealed class FuzzFolder : IDisposable
     public static void AssertComplaintsName(string file, Mutation m)
     {
         bool complained = Log.Recent.Any(l => l.Level != LogLevel.Info);
-        if (complained) Assert.True(Log.Recent.Any(l => l.Level != LogLevel.Info && l.Text.Contains(file, StringComparison.Ordinal)), $"no line names {file} for {m}");
+        if (complained) Assert.True(Log.Recent.Any(l => l.Level != LogLevel.Info && l.Text.Contains(file, StringComparison.Ordinal)), $"no line names {file} for {m}; lines: {string.Join(" | ", Log.Recent.Where(l => l.Level != LogLevel.Info).Select(l => l.Text))}");
     }
 
     public void Dispose()

@@ -162,12 +162,34 @@ public sealed class VehicleEffectsTests : FxFixture
 
         var played = new List<ParticleSystem>();
         foreach (ParticleSystem ps in SceneObject.FindObjectsOfType<ParticleSystem>())
-            if (ps.isPlaying && ps.name is "Row" or "Sparks" or "ContactDust") played.Add(ps);
+            if (ps.particleCount > 0 && ps.name is "Row" or "Sparks" or "ContactDust") played.Add(ps);
         ParticleSystem burst = Assert.Single(played);
         Assert.Equal(expected, burst.name);
-        Assert.True(Vector3.Distance(point, burst.transform.position) < 1e-5f);
-        Frames(1);
-        Assert.True(burst.particleCount > 0);
+        Assert.True(Vector3.Distance(point, burst.liveParticles[0].position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Every_point_of_a_contact_sparks_where_it_touched()
+    {
+        CarController car = SpawnFxCar(VehicleTestGround.Start, settle: 0.55f);
+        CarVFX vfx = Part<CarVFX>(car);
+        var collision = new Collision();
+        collision.Reset(new GameObject("Wall").AddComponent<BoxCollider>());
+        collision.relativeVelocity = new Vector3(0f, 0f, -20f);
+        Vector3 left = car.transform.position + new Vector3(-0.8f, 0.5f, 2.2f), right = car.transform.position + new Vector3(0.8f, 0.5f, 2.2f);
+        collision.AddPoint(new ContactPoint { point = left, normal = -Vector3.UnitZ });
+        collision.AddPoint(new ContactPoint { point = right, normal = -Vector3.UnitZ });
+
+        vfx.PlayCollisionParticles(car, collision);
+
+        ParticleSystem sparks = vfx.DefaultCollisionParticles!;
+        bool nearLeft = false, nearRight = false;
+        foreach (Particle p in sparks.liveParticles)
+        {
+            nearLeft |= Vector3.Distance(p.position, left) < 1e-3f;
+            nearRight |= Vector3.Distance(p.position, right) < 1e-3f;
+        }
+        Assert.True(nearLeft && nearRight, "a point of the contact showed no sparks");
     }
 
     [Theory]

@@ -8,10 +8,9 @@ using Xunit.Abstractions;
 namespace Vornali.Tests.Game;
 
 /// <summary>
-/// The autopilot takes each shipped level to its finish headless: no game over (hazard or pursuer), no reset. By
-/// default every level runs once, the garage cars taking turns so each car drives several levels; with
-/// VORNALI_AUTOPILOT_SWEEP=full every level runs in every car (a few minutes), and with a list of level numbers
-/// (VORNALI_AUTOPILOT_SWEEP=8,10) those levels in every car; each run's figures go to the test output.
+/// The autopilot takes each shipped level to its finish headless in each garage car: no game over (hazard or
+/// pursuer), no reset. All thirty runs cost under a minute; VORNALI_AUTOPILOT_SWEEP=3,10 limits a run to those
+/// levels. Each run's figures (time, resets, nearest hazard) go to the test output.
 /// </summary>
 public sealed class AutopilotFinishTests : EngineFixture
 {
@@ -24,17 +23,13 @@ public sealed class AutopilotFinishTests : EngineFixture
         get
         {
             string sweep = Environment.GetEnvironmentVariable("VORNALI_AUTOPILOT_SWEEP") ?? "";
-            bool full = string.Equals(sweep, "full", StringComparison.OrdinalIgnoreCase);
             var chosen = new List<int>();
             foreach (string part in sweep.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                 if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) chosen.Add(n);
             var data = new TheoryData<int, string>();
             for (int level = 1; level <= Torvel.GameContent.LevelCount; level++)
-                for (int car = 0; car < AutopilotRun.Cars.Length; car++)
-                {
-                    bool wanted = chosen.Count > 0 ? chosen.Contains(level) : full || car == (level - 1) % AutopilotRun.Cars.Length;
-                    if (wanted) data.Add(level, AutopilotRun.Cars[car]);
-                }
+                if (chosen.Count == 0 || chosen.Contains(level))
+                    foreach (string car in AutopilotRun.Cars) data.Add(level, car);
             return data;
         }
     }

@@ -29,6 +29,10 @@ public sealed class AutopilotLapTests : EngineFixture
             Transform fireworks = GameObject.Find(LevelSceneBuilder.SceneryMotionName)!.transform.Find(LevelSceneBuilder.FireworksName)!;
             AdvanceWorld(0.5f);
             Assert.False(fireworks.GetComponent<BoxCollider>()!.enabled, "the fireworks are armed before the course is driven");
+            // Nobody is at the intro panel: GO is pressed by itself and the panel leaves the road clear.
+            AdvanceWorld(StartSignal.AutoGoDelay);
+            Assert.True(StartSignal.Instance!.IsGo);
+            Assert.False(SceneObject.FindObjectOfType<On_trigger_collision>()!.Race_info_panel!.activeSelf);
             float seconds = 0f;
             while (Prefs.GetInt("Current_Level_number") == 0 && seconds < 240f)
             {
@@ -38,6 +42,8 @@ public sealed class AutopilotLapTests : EngineFixture
             CarController? driven = GameController.Instance?.PlayerCar1;
             Assert.True(Prefs.GetInt("Current_Level_number") == 1,
                 $"car {car} did not reach the finish in {seconds} s (time scale {Vornali.Engine.Timing.Time.timeScale}, speed {driven?.CurrentSpeed}, at {driven?.transform.position}, game time {Vornali.Engine.Timing.Time.time})");
+            CourseProgress lap = driven!.GetComponent<CourseProgress>()!;
+            Assert.True(lap.Finished && lap.Laps == 1 && lap.FinishTime > 0f, $"the course tracker saw {lap.Laps} laps");
             Assert.True(fireworks.GetComponent<WinCrackerScript>()!.WinCrackerParticle[0].activeSelf, "no fireworks at the finish");
         }
         finally

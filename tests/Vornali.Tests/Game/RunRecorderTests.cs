@@ -17,8 +17,7 @@ public sealed class RunRecorderTests : EngineFixture
         GameContent.Register();
         SceneManager.LoadSceneNow(2);
         StartSignal.Instance!.Go();
-        AdvanceWorld(0.2f);
-        StartSignal.Instance!.PressGo();
+        AdvanceWorld(0.2f + StartSignal.Instance.CountdownSeconds);
         CarController player = GameController.Instance!.PlayerCar1!;
         CarController opponent = SceneObject.FindObjectsOfType<DriftAIControl>()[0].GetComponent<CarController>()!;
         // Parked in the player's way: its driver stays at the wheel but the car cannot move.
@@ -31,7 +30,7 @@ public sealed class RunRecorderTests : EngineFixture
 
         RunRecorder recorder = RunRecorder.Current!;
         VehicleRunRecord Figures(CarController car) => recorder.Stats.Single(s => s.Vehicle == car).Record;
-        Assert.True(Figures(player).PlayerCollisions >= 1, "the player's contact was not counted");
+        Assert.True(Figures(player).PlayerCollisions >= 1, $"the player's contact was not counted: player at {player.transform.position} speed {player.CurrentSpeed}, block {player.BlockControl}, opponent at {opponent.transform.position}");
         Assert.Equal(1, Figures(opponent).PlayerCollisions);
 
         RunReport report = RunReport.Collect(0d);
@@ -40,7 +39,7 @@ public sealed class RunRecorderTests : EngineFixture
         Assert.Contains(report.Vehicles, v => v.Name == opponent.name && v.Driver == "drift" && v.PlayerCollisions == 1);
         // The candidate cars put away at the start drive nothing and are not listed.
         Assert.DoesNotContain(report.Vehicles, v => v.Name.StartsWith("Car_") && v.Name != player.name);
-        Assert.InRange(report.GameSeconds, 3f, 3.5f);
+        Assert.InRange(report.GameSeconds, 3f + StartSignal.Instance.CountdownSeconds, 3.5f + StartSignal.Instance.CountdownSeconds);
     }
 
     [Fact]

@@ -109,6 +109,7 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         StartSignal.Instance!.PressGo();
         AdvanceWorld(0.2f);
         Assert.False(StartSignal.Instance.GoButton!.gameObject.activeInHierarchy, $"level {number}: the intro panel stayed up after GO");
+        AdvanceWorld(StartSignal.Instance.CountdownSeconds);
 
         BaseAIControl[] drivers = scene.FindObjectsOfType<BaseAIControl>();
         Assert.Equal(level.opponents.Count, drivers.Length);
@@ -226,7 +227,7 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         StartSignal.Instance!.PressGo();
         // Still held back: put it 20 m before the gate, facing along the course.
         racer.transform.SetPositionAndRotation(finish.position - finish.forward * 20f + Vector3.UnitY * 0.3f, finish.rotation);
-        AdvanceWorld(5f);
+        AdvanceWorld(5f + StartSignal.Instance.CountdownSeconds);
         float past = Vector3.Dot(racer.transform.position - finish.position, finish.forward);
         Assert.True(past > 10f, $"the computer car is {past:0.0} m past the finish gate");
         Assert.True(racer.activeInHierarchy);

@@ -1,4 +1,5 @@
 using System.Linq;
+using Torvel;
 using Torvel.Levels;
 using Vornali.Career;
 using Vornali.Engine.Rendering;
@@ -15,6 +16,36 @@ public sealed class ShippedSceneryTests : EngineFixture
     {
         Torvel.GameContent.Register();
         return SceneManager.LoadSceneNow(number);
+    }
+
+    [Fact]
+    public void The_level_banner_fades_once_the_player_drives_through_it()
+    {
+        LevelScene.Autopilot = true;
+        try
+        {
+            Scene scene = Load(1);
+            TextMesh banner = scene.FindObjectsOfType<TextMesh>().Single(t => t.name == "Banner");
+            Assert.Equal("VALE RING", banner.text);
+            AdvanceWorld(3f);
+            Assert.True(banner.IsAlive, "the banner went before the player reached it");
+            AdvanceWorld(9f);
+            Assert.False(banner.IsAlive, "the banner is still there after the player drove through it");
+        }
+        finally
+        {
+            LevelScene.Autopilot = false;
+        }
+    }
+
+    [Fact]
+    public void The_car_offer_stage_is_not_in_the_sky_before_an_offer()
+    {
+        Scene scene = Load(1);
+        AdvanceWorld(0.5f);
+        var stages = scene.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.name == "Offer Stage").ToList();
+        Assert.Equal(2, stages.Count);
+        Assert.All(stages, s => Assert.False(s.gameObject.activeInHierarchy, "an offer stage shows during play"));
     }
 
     [Fact]

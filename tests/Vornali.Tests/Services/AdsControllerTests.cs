@@ -243,4 +243,28 @@ public sealed class AdsControllerTests : CareerFixture
         Assert.Equal(0, AdsController.adcounter);
         GC.KeepAlive(first);
     }
+
+    [Fact]
+    public void A_level_end_shows_one_interstitial_though_the_finish_and_the_claim_both_ask()
+    {
+        AdsController ads = NewController();
+        AdvanceWorld(1.05f);
+        AdsController.adcounter = 1;
+        Frames(1);
+        Assert.NotNull(AdsSdk.showing);
+        CloseAd();
+        AdvanceWorld(10f);
+        Assert.True(ads.IsInterstitialLoaded());
+
+        // The claim, ten seconds on: no second ad, and the request does not wait to come up later.
+        AdsController.adcounter = 1;
+        Frames(1);
+        Assert.Null(AdsSdk.showing);
+        Assert.Equal(0, AdsController.adcounter);
+
+        AdvanceWorld(AdsController.MinSecondsBetweenInterstitials);
+        AdsController.adcounter = 1;
+        Frames(1);
+        Assert.NotNull(AdsSdk.showing);
+    }
 }

@@ -22,6 +22,17 @@ internal static class CarCatalog
     /// <summary>Garage stat bars of the car at <paramref name="index"/>, worked out from its description.</summary>
     public static CarStats Stats(int index) => CarStats.Of(Descriptions[index]());
 
+    /// <summary>The description of the car whose template is named <paramref name="templateName"/>, or null.</summary>
+    public static CarDescription? Find(string templateName)
+    {
+        foreach (Func<CarDescription> describe in Descriptions)
+        {
+            CarDescription d = describe();
+            if (d.Name == templateName) return d;
+        }
+        return null;
+    }
+
     /// <summary>Registers every car's template under its name.</summary>
     public static void Register()
     {

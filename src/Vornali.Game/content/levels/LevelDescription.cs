@@ -12,6 +12,9 @@ public sealed class LevelDescription
 {
     public string? name { get; init; }
 
+    /// <summary>The intro panel's goal, two short lines; null says it from the level's opponents and hazards.</summary>
+    public string? goal { get; init; }
+
     public RoadDescription? road { get; init; }
 
     public TerrainDescription terrain { get; init; } = new();

@@ -17,4 +17,7 @@ public sealed class LevelLayout : Behaviour
     public List<Transform> Coins = new();
 
     public List<GameObject> Hazards = new();
+
+    /// <summary>What the player is to do here, for the intro panel: two short lines.</summary>
+    public string Goal = "";
 }

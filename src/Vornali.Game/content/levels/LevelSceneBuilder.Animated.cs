@@ -28,6 +28,28 @@ public static partial class LevelSceneBuilder
         for (int i = 0; i < scenery.traffic.Count; i++) Traffic(b, root, scenery.traffic[i], i);
         for (int i = 0; i < scenery.billboards.Count; i++) Billboard(b, root, scenery.billboards[i], i);
         if (scenery.fireworks && b.level.finish is { } finish) Fireworks(b, root, finish);
+        if (scenery.banner && b.level.start is { } start) Banner(b, root, start);
+    }
+
+    /// <summary>Metres past the start line the banner hangs.</summary>
+    public const float BannerDistance = 35f;
+
+    private static void Banner(LevelBuild b, Transform root, StartDescription start)
+    {
+        CoursePose(b.line, start.line + BannerDistance, 0f, out Vector3 position, out Quaternion rotation);
+        var go = new GameObject("Banner", root);
+        go.transform.SetPositionAndRotation(position + Vector3.UnitY * 3.2f, rotation);
+        go.layer = FinishLayer;
+        BoxCollider trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.size = new Vector3(b.level.road!.width + 4f, 6f, 1.5f);
+        TextMesh text = go.AddComponent<TextMesh>();
+        text.text = (b.level.name ?? string.Empty).ToUpperInvariant();
+        text.fontSize = 40f;
+        text.color = new Color(1f, 0.85f, 0.4f);
+        DisappearingText fade = go.AddComponent<DisappearingText>();
+        fade.Text = text;
+        fade.DisappearTime = 1.2f;
     }
 
     private static void Curvature(Transform root, CurvatureDescription c)

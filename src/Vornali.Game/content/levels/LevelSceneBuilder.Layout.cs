@@ -48,5 +48,6 @@ public static partial class LevelSceneBuilder
         layout.Finish = finish;
         layout.Coins = b.coins;
         layout.Hazards = b.hazards;
+        layout.Goal = GoalOf(b.level);
     }
 }

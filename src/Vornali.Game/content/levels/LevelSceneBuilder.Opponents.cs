@@ -31,18 +31,21 @@ public static partial class LevelSceneBuilder
         List<OpponentDescription> opponents = b.level.opponents;
         if (opponents.Count == 0) return;
         AiDescription ai = b.level.ai;
+        int difficulty = DriverDifficulty.Current;
+        float speed = DriverDifficulty.SpeedScale(difficulty);
         var left = new float[course.Waypoints.Length];
         var right = new float[course.Waypoints.Length];
         OvertakingRoom(b, course, ai.overtakeZone, left, right);
-        AIPath path = CoursePath(AiPathName, course, ai, left, right, 1f);
+        AIPath path = CoursePath(AiPathName, course, ai, left, right, speed, speed);
         AIPath? driftPath = null;
         foreach (OpponentDescription o in opponents)
-            if (o.driver == "drift" && driftPath is null) driftPath = CoursePath(DriftPathName, course, ai, left, right, ai.driftSpeedScale);
+            if (o.driver == "drift" && driftPath is null) driftPath = CoursePath(DriftPathName, course, ai, left, right, ai.driftSpeedScale * speed, speed);
         OpponentStarter starter = new GameObject("Opponents").AddComponent<OpponentStarter>();
         for (int i = 0; i < opponents.Count; i++)
         {
             OpponentDescription o = opponents[i];
-            Template? template = Templates.Find(o.template!);
+            // Each in its own paint and number, the police black and white; a car the garage does not know keeps its own.
+            Template? template = Liveries.For(o.template!, i + 1, o.driver == "pursuit") ?? Templates.Find(o.template!);
             if (template is null)
             {
                 Log.Error($"Level file '{b.file}', field 'opponents[{i}].template': car template '{o.template}' is not registered; the level goes on without it");
@@ -64,19 +67,24 @@ public static partial class LevelSceneBuilder
             BaseAIControl driver = AiBuilder.AddTo(car, kind, kind == AiBuilder.DriverKind.Drift ? driftPath : path);
             if (driver is PursuitAIControl pursuer) pursuer.RoadPath = path;
             if (o.maxSpeed is { } top) driver.AIConfigAsset = WithMaxSpeed(driver.AIConfigAsset, top);
+            driver.AIConfigAsset = DriverDifficulty.Apply(driver.AIConfigAsset, difficulty);
             car.SetActive(false);
             starter.Opponents.Add(driver);
             if (o.hazard) hazards.Add(car);
         }
+        bool race = false;
+        foreach (OpponentDescription o in opponents) race |= o.driver != "pursuit";
+        if (race) CreateStartLights(b);
     }
 
     /// <summary>
-    /// A path along the driving line. The course's own caps (times <paramref name="capScale"/>) know the surface under
-    /// each waypoint, which the path's cannot; its room knows the road's edges and the hazards.
+    /// A path along the driving line. The course's own caps (times <paramref name="capScale"/>, up to the level's
+    /// top speed times <paramref name="topScale"/>) know the surface under each waypoint, which the path's cannot;
+    /// its room knows the road's edges and the hazards.
     /// </summary>
-    private static AIPath CoursePath(string name, CourseLine course, AiDescription ai, float[] left, float[] right, float capScale)
+    private static AIPath CoursePath(string name, CourseLine course, AiDescription ai, float[] left, float[] right, float capScale, float topScale)
     {
-        AIPath path = AiBuilder.BuildPath(name, course.Waypoints, course.Closed, ai.overtakeZone, ai.cornerAcceleration, ai.brakeDeceleration, ai.maxSpeed);
+        AIPath path = AiBuilder.BuildPath(name, course.Waypoints, course.Closed, ai.overtakeZone, ai.cornerAcceleration, ai.brakeDeceleration, ai.maxSpeed * topScale);
         for (int i = 0; i < path.Waypoints.Count; i++)
         {
             WaypointData w = path.Waypoints[i];

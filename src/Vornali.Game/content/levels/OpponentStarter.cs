@@ -15,7 +15,7 @@ public sealed class OpponentStarter : Behaviour
     /// <summary>The drivers, on their cars' roots, which the level built inactive. Authored.</summary>
     public List<BaseAIControl> Opponents = new();
 
-    private bool _placed, _released;
+    private bool _placed, _held, _released;
     private CarController? _target;
 
     protected override void Update()
@@ -28,7 +28,11 @@ public sealed class OpponentStarter : Behaviour
             // The drivers start (find their path, bind their cars) before they are held.
             return;
         }
-        if (!_released) Hold(StartSignal.Holding);
+        if (!_released)
+        {
+            bool hold = StartSignal.Holding;
+            if (hold != _held || !hold) Hold(hold);
+        }
         CarController? player = GameController.Instance?.PlayerCar1;
         if (player == null) player = null;
         if (ReferenceEquals(player, _target)) return;
@@ -45,6 +49,7 @@ public sealed class OpponentStarter : Behaviour
     /// </summary>
     private void Hold(bool hold)
     {
+        _held = hold;
         _released = !hold;
         for (int i = 0; i < Opponents.Count; i++)
         {

@@ -169,7 +169,18 @@ public sealed partial class PropBuilder
         ForEachPiece(run.from, run.to, RunPiece, (p, q) =>
         {
             Vector3 a = Ground(p, run.offset), b = Ground(q, run.offset);
-            if (RunBox($"{name} collider {piece:00}", a, b, height, thickness) is PropBox box)
+            // The ground a car stands on beside the piece, either side and at both ends: on a slope across the run the
+            // box must stand its full height above the higher side and reach below the lower one, or a car on the
+            // high side meets a wall lower than its centre of mass and trips over it.
+            float reach = thickness * 0.5f + GroundBeside;
+            float low = MathF.Min(a.Y, b.Y), high = MathF.Max(a.Y, b.Y);
+            foreach (float side in Sides)
+            {
+                float ya = Ground(p, run.offset + side * reach).Y, yb = Ground(q, run.offset + side * reach).Y;
+                low = MathF.Min(low, MathF.Min(ya, yb));
+                high = MathF.Max(high, MathF.Max(ya, yb));
+            }
+            if (RunBox($"{name} collider {piece:00}", a, b, low - ColliderFooting, high + height, thickness) is PropBox box)
             {
                 _set.boxes.Add(box);
                 piece++;
@@ -177,19 +188,27 @@ public sealed partial class PropBuilder
         });
     }
 
+    private static readonly float[] Sides = { -1f, 1f };
+
+    /// <summary>How far either side of a barrier or tyre wall its collider takes the ground into account, m.</summary>
+    private const float GroundBeside = 1f;
+
+    /// <summary>How deep a barrier's or tyre wall's collider reaches below the ground, m.</summary>
+    public const float ColliderFooting = 0.3f;
+
     /// <summary>
-    /// The collider of one piece of a barrier or tyre wall standing on the ground from <paramref name="a"/> to
-    /// <paramref name="b"/>, <paramref name="height"/> tall above it and reaching 0.3 m into it; none for a piece
-    /// shorter than 0.1 m. The vehicle test ground builds its barriers with it too.
+    /// The collider of one piece of a barrier or tyre wall from <paramref name="a"/> to <paramref name="b"/> (their
+    /// heights are not used), from <paramref name="bottom"/> up to <paramref name="top"/>; none for a piece shorter
+    /// than 0.1 m. The vehicle test ground builds its barriers with it too.
     /// </summary>
-    public static PropBox? RunBox(string name, Vector3 a, Vector3 b, float height, float thickness)
+    public static PropBox? RunBox(string name, Vector3 a, Vector3 b, float bottom, float top, float thickness)
     {
         Vector3 along = b - a;
         along.Y = 0f;
         float length = along.Length();
         if (length < 0.1f) return null;
         float yaw = MathF.Atan2(along.X, along.Z) * (180f / MathF.PI);
-        Vector3 center = (a + b) * 0.5f + new Vector3(0f, height * 0.5f - 0.15f, 0f);
-        return new PropBox(name, center, QuaternionMath.Euler(0f, yaw, 0f), new Vector3(thickness, height + 0.3f, length + 0.05f));
-    }
-}
+        Vector3 middle = (a + b) * 0.5f;
+        var center = new Vector3(middle.X, (bottom + top) * 0.5f, middle.Z);
+        return new PropBox(name, center, QuaternionMath.Euler(0f, yaw, 0f), new Vector3(thickness, top - bottom, length + 0.05f));
+    }}

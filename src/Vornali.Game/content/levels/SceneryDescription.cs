@@ -25,6 +25,9 @@ public sealed class SceneryDescription
     public List<BillboardDescription> billboards { get; init; } = new();
 
     public bool fireworks { get; init; } = true;
+
+    /// <summary>The level's name hung over the road ahead of the start, fading as the player drives through it.</summary>
+    public bool banner { get; init; } = true;
 }
 
 /// <summary>

@@ -1,0 +1,44 @@
+namespace Torvel;
+
+/// <summary>One car in a race: who drives it, its course tracker and where it stands.</summary>
+public sealed class RaceEntrant
+{
+    public RaceEntrant(string name, VehicleController vehicle, bool isPlayer)
+    {
+        Name = name;
+        Vehicle = vehicle;
+        IsPlayer = isPlayer;
+    }
+
+    /// <summary>Shown in the results: "YOU" or the driver's number and car.</summary>
+    public string Name { get; }
+
+    /// <summary>The car; the player's follows a switch or a reset.</summary>
+    public VehicleController? Vehicle { get; internal set; }
+
+    public bool IsPlayer { get; }
+
+    /// <summary>1 for the leader.</summary>
+    public int Position { get; internal set; }
+
+    public CourseProgress? Progress => Vehicle != null ? Vehicle!.GetComponent<CourseProgress>() : null;
+
+    public bool Finished => Progress is { Finished: true };
+
+    /// <summary>Race seconds to the finish; 0 until finished.</summary>
+    public float FinishTime => Progress?.FinishTime ?? 0f;
+
+    /// <summary>The quickest completed lap, seconds; 0 before the first.</summary>
+    public float BestLap
+    {
+        get
+        {
+            CourseProgress? p = Progress;
+            if (p is null) return 0f;
+            float best = 0f;
+            for (int i = 0; i < p.LapTimes.Count; i++)
+                if (best == 0f || p.LapTimes[i] < best) best = p.LapTimes[i];
+            return best;
+        }
+    }
+}
