@@ -15,7 +15,8 @@ namespace Vornali.Bench.Game;
 
 /// <summary>
 /// How the computer drivers race on the shipped levels, headless, the player's car driven by the autopilot: per car
-/// whether it finished the race (one lap of a closed course, the whole of an open one) and when, seconds off the
+/// whether it finished the race (its course tracker's finish: the laps of a closed course, the whole of an open one)
+/// and its time from GO, seconds off the
 /// road (no wheel on the road's colliders), resets, contacts with the player's car, overtakes made, and the largest
 /// and typical slide angles. The level's finish is taken away so the run goes on until every car is through.
 /// Run: dotnet run -c Release --project bench/Vornali.Bench -- race-figures [level ...] [--seconds S].
@@ -114,7 +115,8 @@ public static class RaceFigures
             {
                 if (c.Vehicle == null) continue;
                 Advance(c, course);
-                if (float.IsNaN(c.FinishTime) && c.Distance >= course.Length) c.FinishTime = now;
+                CourseProgress? progress = c.Vehicle!.GetComponent<CourseProgress>();
+                if (float.IsNaN(c.FinishTime) && progress is { Finished: true }) c.FinishTime = progress.FinishTime;
                 if (float.IsNaN(c.FinishTime) && c.Kind != "pursuit" && c.Vehicle.gameObject.activeInHierarchy) allDone = false;
                 if (!OnRoad(c.Vehicle!) && c.Vehicle!.VehicleIsGrounded) c.OffRoad += dt;
                 float slide = c.Vehicle!.CurrentSpeed > 5f ? MathF.Abs(c.Vehicle.VelocityAngle) : 0f;
@@ -222,5 +224,6 @@ public static class RaceFigures
     }
 
     // The place counts from the grid: a car that started behind is behind by its start gap.
-    private static float RaceDistance(Car c) => c.Distance + c.StartOffset;
+    private static float RaceDistance(Car c) =>
+        c.Vehicle != null && c.Vehicle!.GetComponent<CourseProgress>() is { IsTracking: true } p ? p.Progress : c.Distance + c.StartOffset;
 }

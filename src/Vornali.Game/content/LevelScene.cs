@@ -61,6 +61,7 @@ public static class LevelScene
         // Nobody sits at the intro panel while the autopilot or a timeline drives.
         parts.Start.PressByItself = Autopilot || RunSettings.Timeline is not null;
         RaceBuilder.AddToLevel(scene, parts.Start);
+        MinimapBuilder.AddToLevel(scene);
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);

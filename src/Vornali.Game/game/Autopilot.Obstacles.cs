@@ -149,9 +149,9 @@ public sealed partial class Autopilot
     /// How far the line moves sideways at waypoint <paramref name="w"/> to pass the hazards near it with room: away
     /// from each hazard the line comes too close to, fully beside it and easing out over <see cref="HazardRamp"/>.
     /// </summary>
-    private float Shift(int w)
+    private float Shift(int w, bool traffic = true)
     {
-        float shift = 0f, traffic = 0f;
+        float shift = 0f, others = 0f;
         bool nearFixed = false;
         for (int i = 0; i < _obstacles.Length; i++)
         {
@@ -160,17 +160,19 @@ public sealed partial class Autopilot
             float d = MathF.Abs(CourseDistance(_obstacleIndex[i], w));
             if (d >= core + HazardRamp) continue;
             bool other = _obstacleBodies[i] is not null && !_chaser[i];
+            // A car behind is outrun, not steered round: the line bends only for cars beside or ahead.
+            if (_obstacleBodies[i] is not null && CourseDistance(_nearest, _obstacleIndex[i]) < -2f * _halfLength) continue;
             nearFixed |= _obstacleBodies[i] is null;
             float need = _halfAcross[i] + _halfWidth + _margin[i] - MathF.Abs(_lateral[i]);
             if (need <= 0f) continue;
             float weight = d <= core ? 1f : Smooth(1f - (d - core) / HazardRamp);
             // Summed, so the two sides of a gate cancel and the line keeps the middle of the gap.
             float s = (_lateral[i] >= 0f ? -need : need) * weight;
-            if (other) traffic += s;
+            if (other) others += s;
             else shift += s;
         }
         // Among fixed hazards their line rules: making room for another car must not lead into one.
-        if (!nearFixed) shift += traffic;
+        if (traffic && !nearFixed) shift += others;
         if (shift == 0f || RoomLeft.Length != Waypoints.Length || RoomRight.Length != Waypoints.Length) return shift;
         // Round a hazard, not off the road: the shoulder and what lies beyond may be gravel, grass or a wall.
         float keep = _halfWidth + EdgeMargin;

@@ -62,8 +62,8 @@ public sealed partial class Autopilot
             wanted = MathF.Min(wanted, cap * share * GripFactor);
         }
         if (NarrowAhead) wanted = MathF.Min(wanted, NarrowSpeed);
-        // Running wide (far off the line, or off it at full lock): the grip is less than the plan counted on, so shed speed until the car follows.
-        // Slow, full lock is only the car finding its line (off the grid, round a hazard).
+        // Running wide (far off the line, or off it at full lock) means less grip than the plan counted on: shed speed
+        // until the car follows. At low speed full lock is only the car finding its line (off the grid, round a hazard).
         float off = MathF.Abs(CrossTrack());
         if (speed > UndersteerSpeed && (off > WideLimit || MathF.Abs(Horizontal) > 0.9f && off > 1.5f))
             wanted = MathF.Min(wanted, MathF.Max(UndersteerSpeed, speed * 0.85f));
@@ -95,8 +95,15 @@ public sealed partial class Autopilot
         return wanted;
     }
 
-    /// <summary>Metres the car is off its line (bent round hazards), positive to the right.</summary>
-    private float CrossTrack() => Vector3.Dot(_car!.transform.position - LinePoint(_nearest), Right(_nearest));
+    /// <summary>
+    /// Metres the car is off its line bent round the fixed hazards, positive to the right. Room made for another car
+    /// is left out: it moves the line at once when a car comes alongside, which is no sign of running wide.
+    /// </summary>
+    private float CrossTrack()
+    {
+        Vector3 right = Right(_nearest);
+        return Vector3.Dot(_car!.transform.position - Waypoints[_nearest], right) - Shift(_nearest, traffic: false);
+    }
 
     /// <summary>The grip factor of the catalogue car the autopilot drives, by its name.</summary>
     private void MeasureGrip()

@@ -41,6 +41,9 @@ public sealed partial class Autopilot : Behaviour, ICarControl
     /// <summary>Times the car was put back on the road because backing out did not free it.</summary>
     public int Resets { get; private set; }
 
+    /// <summary>The speed the pedals are working toward, m/s.</summary>
+    public float TargetSpeed { get; private set; }
+
     public float Acceleration { get; private set; }
     public float BrakeReverse { get; private set; }
     public float Horizontal { get; private set; }
@@ -73,6 +76,7 @@ public sealed partial class Autopilot : Behaviour, ICarControl
 
         if (Recovering()) return;
         float wanted = WantedSpeed(speed);
+        TargetSpeed = wanted;
         float gap = wanted - speed;
         // Ease the throttle with the steering and lift off in a slide, so a loose rear-driven car does not spin.
         float traction = speed > 5f && MathF.Abs(_car.VelocityAngle) > 8f ? 0f : 1f - 0.6f * MathF.Abs(Horizontal);

@@ -27,6 +27,12 @@ public partial class BikeController : CarController
     public Transform? FrontComPosition;
     public Transform? RearComPosition;
 
+    /// <summary>
+    /// Yaw acceleration per radian of slide, 1/s², while grounded: a bike's rear wheel tracks its front, so a slide
+    /// between heading and motion is turned out of, instead of growing into a spin at full lean.
+    /// </summary>
+    public float TrackingRate = 30f;
+
     /// <summary>Seconds after a crash until the bike is put back on its wheels by itself; 0 waits for a reset.</summary>
     public float AutoResetAfterCrash = 3f;
 
@@ -110,7 +116,14 @@ public partial class BikeController : CarController
         float rollLimit = CurveAt(Bike.RollAngualrLimit, MathF.Abs(error));
         Vector3 w = Vector3.Transform(RB.angularVelocity, inverse);
         var local = new Vector3(w.X + AdditionalPitchAngular, w.Y, Math.Clamp(error, -rollLimit, rollLimit));
-        RB.angularVelocity = Vector3.Transform(local, rotation) + Vector3.UnitY * AdditionalYawAngular;
+        RB.angularVelocity = Vector3.Transform(local, rotation) + Vector3.UnitY * (AdditionalYawAngular + Tracking());
+    }
+
+    /// <summary>The yaw-rate change that turns the nose toward the motion, rad/s; none in the air or below walking pace.</summary>
+    private float Tracking()
+    {
+        if (!VehicleIsGrounded || CurrentSpeed < 2f || MathF.Abs(VelocityAngle) > 90f) return 0f;
+        return VelocityAngle * Mathf.Deg2Rad * TrackingRate * Time.fixedDeltaTime;
     }
 
     /// <summary>The control source while it steers the bike; none when unset, gone or blocked.</summary>

@@ -97,7 +97,7 @@ internal static class AutopilotRun
     {
         var line = new System.Text.StringBuilder();
         Autopilot? pilot = car.GetComponent<Autopilot>();
-        line.Append(CultureInfo.InvariantCulture, $"{seconds:0.00} s {along:0.0} m {car.CurrentSpeed:0.0} m/s steer {pilot?.Horizontal:0.00} acc {pilot?.Acceleration:0.00} brake {pilot?.BrakeReverse:0.00} chased {pilot?.Chased} near {pilot?.HazardAhead} narrow {pilot?.NarrowAhead} slide {car.VelocityAngle:0}");
+        line.Append(CultureInfo.InvariantCulture, $"{seconds:0.00} s {along:0.0} m {car.CurrentSpeed:0.0} m/s (aim {pilot?.TargetSpeed:0.0}) steer {pilot?.Horizontal:0.00} acc {pilot?.Acceleration:0.00} brake {pilot?.BrakeReverse:0.00} chased {pilot?.Chased} near {pilot?.HazardAhead} narrow {pilot?.NarrowAhead} slide {car.VelocityAngle:0}");
         if (shipped.index.Nearest(car.transform.position.X, car.transform.position.Z, 400f, out CourseHit me)) line.Append(CultureInfo.InvariantCulture, $" lat {me.lateral:0.0}");
         foreach (GameObject hazard in layout.Hazards)
         {

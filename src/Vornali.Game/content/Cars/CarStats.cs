@@ -49,7 +49,9 @@ internal readonly record struct CarStats(int Speed, int Brake, int Engine, int N
     /// <summary>Full-brake deceleration in g: the brakes' torque over the car's weight, no more than the tyres hold.</summary>
     public static float BrakingG(CarDescription d)
     {
-        float torque = 2f * (d.FrontBrakeTorque + d.RearBrakeTorque);
+        // Two wheels to an axle, one on a motorbike (no track between them).
+        float perAxle = d.Track > 0f ? 2f : 1f;
+        float torque = perAxle * (d.FrontBrakeTorque + d.RearBrakeTorque);
         float grip = MathF.Max(d.ForwardFriction.extremumValue, d.ForwardFriction.asymptoteValue) * d.ForwardFriction.stiffness;
         return MathF.Min(torque / d.WheelRadius / (d.Mass * Gravity), grip);
     }

@@ -35,8 +35,8 @@ internal static class Motorbike
         CenterOfMass = new Vector3(0f, 0.62f, 0f),
         Paint = new Color(0.1f, 0.45f, 0.85f),
         ForwardFriction = new WheelFrictionCurve(0.4f, 1.2f, 0.8f, 0.95f, 1f),
-        FrontSidewaysFriction = new WheelFrictionCurve(0.2f, 1.25f, 0.5f, 0.9f, 1f),
-        RearSidewaysFriction = new WheelFrictionCurve(0.2f, 1.25f, 0.5f, 0.9f, 1f),
+        FrontSidewaysFriction = new WheelFrictionCurve(0.2f, 1.2f, 0.5f, 0.9f, 1f),
+        RearSidewaysFriction = new WheelFrictionCurve(0.2f, 1.5f, 0.5f, 1.1f, 1f),
         FrontBrakeTorque = 700f,
         RearBrakeTorque = 350f,
         FrontDrive = false,
@@ -63,20 +63,21 @@ internal static class Motorbike
         Steer = new CarController.SteerConfig
         {
             MaxSteerAngle = 30f,
-            SteerLimitCurve = AnimationCurve.Smooth((0f, 1f), (8f, 0.55f), (16f, 0.3f), (28f, 0.17f), (45f, 0.1f), (60f, 0.08f)),
+            SteerLimitCurve = AnimationCurve.Smooth((0f, 1f), (8f, 0.5f), (16f, 0.24f), (28f, 0.12f), (45f, 0.07f), (60f, 0.05f)),
             SteerChangeSpeedToVelocity = AnimationCurve.Linear(0f, 160f, 90f, 320f),
             SteerChangeSpeedFromVelocity = AnimationCurve.Linear(0f, 70f, 90f, 140f),
             HandBrakeAngularHelpCurve = AnimationCurve.Smooth((0f, 0.2f), (3f, 0.3f)),
-            AngularHelperCurve = AnimationCurve.Smooth((0f, 0f), (5f, 0f), (20f, 0.003f), (45f, 0.005f), (90f, 0.003f)),
+            // No drift aids: a bike that slides has lost its line, and the counter-steer and yaw nudge made it spin.
+            HelpDriftIntensity = 0f,
             PositiveChangeIntensity = AnimationCurve.Smooth((0f, 1f), (0.8f, 0.5f), (1.5f, 0f)),
             OppositeChangeIntensity = AnimationCurve.Smooth((0f, 1f), (2f, 1.5f)),
         },
     };
 
-    /// <summary>Lean and roll-rate curves: up to 45° of lean, leaning right (negative) into a right-hand steer.</summary>
+    /// <summary>Lean and roll-rate curves: up to 36° of lean, leaning right (negative) into a right-hand steer.</summary>
     public static BikeController.BikeConfig Bike() => new()
     {
-        SpeedRollAngle = AnimationCurve.Smooth((-40f, 45f), (-20f, 36f), (-8f, 16f), (0f, 0f), (8f, -16f), (20f, -36f), (40f, -45f)),
+        SpeedRollAngle = AnimationCurve.Smooth((-40f, 36f), (-20f, 30f), (-8f, 15f), (0f, 0f), (8f, -15f), (20f, -30f), (40f, -36f)),
         RollAngualrLimit = AnimationCurve.Smooth((0f, 0f), (2f, 0.3f), (10f, 1.3f), (30f, 2.5f), (90f, 3f)),
     };
 }
