@@ -14,7 +14,7 @@ public static class QualitySettings
         new("Very Low", 0, 0f, 0, 256, false),
         new("Low", 512, 40f, 0, 512, false),
         new("Medium", 1024, 60f, 0, 1024, false),
-        new("High", 2048, 80f, 2, 2048, true),
+        new("High", 2048, 80f, 2, 2048, false),
         new("Very High", 2048, 110f, 4, 4096, true),
         new("Ultra", 4096, 150f, 8, 8192, true),
     };
