@@ -64,6 +64,7 @@ public static class LevelScene
         MinimapBuilder.AddToLevel(scene);
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
+        ShowBannerAtGo(scene, parts.Start);
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
         foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
@@ -74,6 +75,17 @@ public static class LevelScene
             if (hazard.GetComponent<PursuitAIControl>() is not null) touch.Cause = Game_over_handler.Caught;
         }
         if (parts.Finish.Race_info_panel?.transform.Find("Goal")?.GetComponent<Text>() is { } goal && layout.Goal.Length > 0) goal.text = layout.Goal;
+    }
+
+    /// <summary>The level's name over the road appears when the cars go, clear of the intro panel and the count-down.</summary>
+    private static void ShowBannerAtGo(Scene scene, StartSignal start)
+    {
+        GameObject? scenery = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.SceneryMotionName);
+        Transform? banner = scenery?.transform.Find(LevelSceneBuilder.BannerName);
+        if (banner is null) return;
+        GameObject shown = banner.gameObject;
+        shown.SetActive(false);
+        start.GoAction += () => { if (shown != null) shown.SetActive(true); };
     }
 
     private static void ArmFireworks(Scene scene, BoxCollider? line)
