@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vornali.Engine.Maths;
-using Vornali.Engine.Physics;
 
 namespace Torvel;
 

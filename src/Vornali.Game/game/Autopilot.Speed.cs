@@ -62,8 +62,8 @@ public sealed partial class Autopilot
             wanted = MathF.Min(wanted, cap * share * GripFactor);
         }
         if (NarrowAhead) wanted = MathF.Min(wanted, NarrowSpeed);
-        // Running wide (far off the line, or off it at full lock): the grip is less than the plan counted on, so shed speed until the car follows.
-        // Slow, full lock is only the car finding its line (off the grid, round a hazard).
+        // Running wide (far off the line, or off it at full lock) means less grip than the plan counted on: shed speed
+        // until the car follows. At low speed full lock is only the car finding its line (off the grid, round a hazard).
         float off = MathF.Abs(CrossTrack());
         if (speed > UndersteerSpeed && (off > WideLimit || MathF.Abs(Horizontal) > 0.9f && off > 1.5f))
             wanted = MathF.Min(wanted, MathF.Max(UndersteerSpeed, speed * 0.85f));
