@@ -11,11 +11,13 @@ namespace Vornali.Engine.Raylib;
 internal sealed partial class RaylibRenderer
 {
     private const int MaxLamps = 8;
-    private const float AmbientScale = 0.45f;
+    // Linear-light share of the sky colours that reaches a surface as ambient light, at an ambient intensity of 1.
+    private const float AmbientScale = 0.35f;
 
     private SharedUniforms _litShared;
     private int _locSunDir, _locSunColor, _locShadowParams, _locLightVP, _locZenith, _locHorizon, _locGround;
-    private int _locEmission, _locSurface, _locUvTransform, _locLightCount, _locLightPos, _locLightColor, _locLightSpot;
+    private int _locEmission, _locSurface, _locUvTransform, _locLightCount, _locLightPos, _locLightColor, _locLightSpot, _locExposure;
+    private int _locAmbientUp, _locAmbientSide, _locAmbientDown, _locFogLinear;
     private readonly Vector4[] _lampPos = new Vector4[MaxLamps];
     private readonly Vector4[] _lampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _lampSpot = new Vector4[MaxLamps];
@@ -47,6 +49,11 @@ internal sealed partial class RaylibRenderer
         _locLightPos = _lit.Location("lightPos");
         _locLightColor = _lit.Location("lightColor");
         _locLightSpot = _lit.Location("lightSpot");
+        _locExposure = _lit.Location("exposure");
+        _locAmbientUp = _lit.Location("ambientUp");
+        _locAmbientSide = _lit.Location("ambientSide");
+        _locAmbientDown = _lit.Location("ambientDown");
+        _locFogLinear = _lit.Location("fogLinear");
         // DrawMesh binds material map i to texture unit i and feeds the sampler at Locs[MapAlbedo + i].
         if (_lit.shader.Locs != null) _lit.shader.Locs[(int)ShaderLocationIndex.MapBrdf] = _lit.Location("shadowMap");
         _lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
@@ -56,11 +63,18 @@ internal sealed partial class RaylibRenderer
     {
         _litShared.Apply(_lit, _frame);
         _lit.Set(_locSunDir, _frame.sunDir);
-        _lit.Set(_locSunColor, _frame.sunColor);
-        float ambient = RenderSettings.ambientIntensity * AmbientScale;
-        _lit.Set(_locZenith, _frame.skyZenith * ambient);
-        _lit.Set(_locHorizon, _frame.skyHorizon * ambient);
-        _lit.Set(_locGround, _frame.skyGround * ambient);
+        _lit.Set(_locSunColor, _frame.sunLinear);
+        float ambient = MathF.Max(RenderSettings.ambientIntensity, 0f) * AmbientScale;
+        Vector3 zenith = Linear(_frame.skyZenith), horizon = Linear(_frame.skyHorizon), ground = Linear(_frame.skyGround);
+        _lit.Set(_locZenith, zenith);
+        _lit.Set(_locHorizon, horizon);
+        _lit.Set(_locGround, ground);
+        // A face sees a hemisphere: straight up mostly zenith with some horizon, sideways half sky and half ground.
+        _lit.Set(_locAmbientUp, Vector3.Lerp(horizon, zenith, 0.6f) * ambient);
+        _lit.Set(_locAmbientSide, Vector3.Lerp(horizon, ground, 0.4f) * ambient);
+        _lit.Set(_locAmbientDown, ground * ambient);
+        _lit.Set(_locFogLinear, Linear(_frame.fogColor));
+        _lit.Set(_locExposure, _frame.exposure);
         Light? sun = RenderSettings.ActiveSun();
         if (_shadowsThisFrame && sun is not null)
         {
@@ -81,7 +95,8 @@ internal sealed partial class RaylibRenderer
         _sentEmission = _sentSurface = _sentUv = new Vector4(-1f);
     }
 
-    // The point and spot lights that reach closest to the camera, at most eight, kept sorted by that reach.
+    // At most eight point and spot lights, ranked by distance from the camera over reach, so a car's own headlights
+    // beat a far street lamp; a light whose whole reach lies behind the camera lights nothing on screen.
     private int PickLamps()
     {
         int n = 0;
@@ -91,7 +106,8 @@ internal sealed partial class RaylibRenderer
             Light l = lights[i];
             if (l.type == LightType.Directional || !(l.intensity > 0f) || !(l.range > 0f)) continue;
             Vector3 p = l.transform.position;
-            float score = Vector3.Distance(p, _frame.viewPos) - l.range;
+            if (Vector3.Dot(p - _frame.viewPos, _frame.viewForward) < -l.range) continue;
+            float score = Vector3.Distance(p, _frame.viewPos) / l.range;
             int slot;
             if (n < MaxLamps) slot = n++;
             else if (score < _lampScore[MaxLamps - 1]) slot = MaxLamps - 1;
@@ -106,7 +122,7 @@ internal sealed partial class RaylibRenderer
             }
             _lampScore[slot] = score;
             _lampPos[slot] = new Vector4(p, l.range);
-            _lampColor[slot] = new Vector4(l.color.r, l.color.g, l.color.b, 1f) * l.intensity;
+            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f);
             float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
             _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
         }
@@ -214,7 +230,7 @@ internal sealed partial class RaylibRenderer
         _lit.SetColor(MaterialMapIndex.Albedo, GpuMeshCache.ToBytes(color));
         _lit.SetTexture(MaterialMapIndex.Albedo, _textures.Get(texture));
 
-        var e = new Vector4(emission.r, emission.g, emission.b, emission.a);
+        var e = new Vector4(Linear(emission), emission.a);
         if (e != _sentEmission) { _lit.Set(_locEmission, e); _sentEmission = e; }
         var surface = new Vector4(Math.Clamp(gloss, 0f, 1f), material.isUnlit ? 1f : 0f, receiveShadows ? 1f : 0f, 0f);
         if (surface != _sentSurface) { _lit.Set(_locSurface, surface); _sentSurface = surface; }

@@ -11,7 +11,7 @@ namespace Vornali.Engine.Raylib;
 internal sealed partial class RaylibRenderer
 {
     private RlMesh _skyBox;
-    private int _locSkyZenith, _locSkyHorizon, _locSkyGround, _locSkySunDir, _locSkySunColor, _locSkyParams, _locSkyRotation;
+    private int _locSkyZenith, _locSkyHorizon, _locSkyGround, _locSkySunDir, _locSkySunColor, _locSkyParams, _locSkyRotation, _locSkyExposure;
     private SharedUniforms _skyShared;
 
     private void InitSky()
@@ -25,6 +25,7 @@ internal sealed partial class RaylibRenderer
         _locSkySunColor = _sky.Location("sunColor");
         _locSkyParams = _sky.Location("skyParams");
         _locSkyRotation = _sky.Location("skyRotation");
+        _locSkyExposure = _sky.Location("exposure");
     }
 
     /// <summary>A box around the camera, inside the far plane, drawn without depth writes so everything lands in front.</summary>
@@ -42,6 +43,7 @@ internal sealed partial class RaylibRenderer
         _sky.Set(_locSkyGround, _frame.skyGround);
         _sky.Set(_locSkySunDir, _frame.sunDir);
         _sky.Set(_locSkySunColor, _frame.sunColor);
+        _sky.Set(_locSkyExposure, _frame.exposure);
         _sky.Set(_locSkyParams, new Vector4(System.MathF.Cos(sunSize * (System.MathF.PI / 180f)), System.Math.Clamp(cover, 0f, 1f), drift, drift * 0.6f));
         // Sky directions are turned into the sky object's own frame, so turning the object turns the sky.
         _sky.Set(_locSkyRotation, Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(turn)));

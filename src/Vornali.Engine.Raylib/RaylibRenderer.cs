@@ -11,7 +11,8 @@ namespace Vornali.Engine.Raylib;
 /// <summary>
 /// Draws the engine's rendering data with raylib: the sun's shadow map, then for every enabled camera in depth
 /// order the sky, opaque meshes, transparent meshes from far to near, particles and trails, and world labels.
-/// One forward shader lights everything (sun with shadow, sky ambient, up to 8 lamps, emission, fog, curvature).
+/// One forward shader lights everything (sun with shadow, sky ambient, up to 8 lamps, emission, fog, curvature) in
+/// linear light and tone maps it; an optional last pass smooths edges (FXAA) where the window has no multisampling.
 /// Allocates nothing per frame once its lists have grown to the scene.
 /// </summary>
 internal sealed partial class RaylibRenderer : IDisposable
@@ -32,8 +33,11 @@ internal sealed partial class RaylibRenderer : IDisposable
     private FrameValues _frame;
     private bool _shadowsThisFrame;
 
-    internal RaylibRenderer(bool softwareGl)
+    internal RaylibRenderer(bool softwareGl, bool multisampled)
     {
+        _multisampled = multisampled;
+        _fxaa = new GpuShader("edge smoothing", ShaderSources.ScreenVertex, ShaderSources.FxaaFragment);
+        _locFxaaTexel = _fxaa.Location("texel");
         _textures = new GpuTextureCache(anisotropic: !softwareGl);
         _lit = new GpuShader("forward", ShaderSources.ForwardVertex, ShaderSources.ForwardFragment);
         _depth = new GpuShader("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
@@ -125,6 +129,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         Vector3 forward = camera.transform.forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         _frame.viewPos = camera.transform.position;
+        _frame.viewForward = forward;
+        _frame.exposure = RenderSettings.exposure;
         _frame.bendForward = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         _frame.curvature = new Vector3(
             Rendering.Shader.GetGlobalFloat(Rendering.Shader.CurvatureXId),
@@ -140,11 +146,13 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             _frame.sunDir = Vector3.Normalize(sun.transform.forward);
             _frame.sunColor = new Vector3(sun.color.r, sun.color.g, sun.color.b) * MathF.Max(sun.intensity, 0f);
+            _frame.sunLinear = Linear(sun.color) * MathF.Max(sun.intensity, 0f);
         }
         else
         {
             _frame.sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
             _frame.sunColor = Vector3.Zero;
+            _frame.sunLinear = Vector3.Zero;
         }
         ProceduralSky? sky = ProceduralSky.active;
         _frame.skyZenith = ToVector(sky?.zenithColor ?? ProceduralSky.DefaultZenith);
@@ -153,6 +161,11 @@ internal sealed partial class RaylibRenderer : IDisposable
     }
 
     private static Vector3 ToVector(Rendering.Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>An sRGB colour in linear light, with the shaders' gamma of 2.</summary>
+    private static Vector3 Linear(Rendering.Color c) => Linear(new Vector3(c.r, c.g, c.b));
+
+    private static Vector3 Linear(Vector3 c) => c * c;
 
     public void Dispose()
     {
@@ -167,5 +180,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         _depth.Dispose();
         _sky.Dispose();
         _effect.Dispose();
+        _fxaa.Dispose();
     }
 }

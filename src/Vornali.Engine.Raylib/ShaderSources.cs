@@ -30,7 +30,20 @@ internal static class ShaderSources
             else if (fogParams.x > 0.5) f = (dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001);
             return clamp(f, 0.0, 1.0);
         }
-        vec3 applyFog(vec3 c, float dist) { return mix(c, fogColor, fogFactor(dist)); }
+        """;
+
+    // Authored colours are sRGB: light is added up in linear space, then one filmic curve (a fitted ACES) rolls off
+    // the highlights and keeps the toe, and the result goes back to the display's gamma. A gamma of 2 (square and
+    // square root) stands in for the sRGB curve: close enough by eye and far cheaper under software GL. Uniform
+    // colours arrive already linear (see RaylibRenderer.Linear).
+    private const string Tone = """
+        uniform float exposure;
+        vec3 toLinear(vec3 c) { return c * c; }
+        vec3 toDisplay(vec3 c)
+        {
+            vec3 x = c * exposure;
+            return sqrt(clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0));
+        }
         """;
 
     internal const string ForwardVertex = "#version 330\n" + Bend + """
@@ -62,7 +75,7 @@ internal static class ShaderSources
         }
         """;
 
-    internal const string ForwardFragment = "#version 330\n" + Fog + """
+    internal const string ForwardFragment = "#version 330\n" + Fog + Tone + """
 
         in vec3 vWorldPos;
         in vec3 vNormal;
@@ -79,6 +92,10 @@ internal static class ShaderSources
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
+        uniform vec3 ambientUp;
+        uniform vec3 ambientSide;
+        uniform vec3 ambientDown;
+        uniform vec3 fogLinear;
         uniform vec4 emission;
         uniform vec4 surface;
         uniform int lightCount;
@@ -104,9 +121,17 @@ internal static class ShaderSources
             return mix(1.0, mix(1.0, lit, shadowParams.z), fade);
         }
 
+        // The sky's colour seen along a direction (linear light), close to the gradient the sky box draws.
+        vec3 skyAlong(vec3 d)
+        {
+            return d.y >= 0.0 ? mix(skyHorizon, skyZenith, sqrt(clamp(d.y, 0.0, 1.0)))
+                              : mix(skyHorizon, skyGround, sqrt(clamp(-d.y, 0.0, 1.0)));
+        }
+
         void main()
         {
             vec4 base = texture(texture0, vUv) * colDiffuse * vColor;
+            vec3 albedo = toLinear(base.rgb);
             vec3 n = normalize(vNormal);
             if (gl_FrontFacing) n = -n;
             vec3 toEye = viewPos - vWorldPos;
@@ -115,37 +140,48 @@ internal static class ShaderSources
             vec3 color;
             if (surface.y > 0.5)
             {
-                color = base.rgb + emission.rgb;
+                color = albedo + emission.rgb;
             }
             else
             {
-                float up = n.y;
-                vec3 ambient = up >= 0.0 ? mix(skyHorizon, skyZenith, up) : mix(skyHorizon, skyGround, -up);
+                vec3 ambient = n.y >= 0.0 ? mix(ambientSide, ambientUp, n.y) : mix(ambientSide, ambientDown, -n.y);
+                vec3 sun = sunColor;
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 float shadow = ndl > 0.0 ? sunVisibility(n) : 1.0;
                 float gloss = surface.x;
                 vec3 h = normalize(l + v);
-                float highlight = gloss * pow(max(dot(n, h), 0.0), mix(8.0, 160.0, gloss)) * step(0.0, ndl);
-                vec3 lit = ambient + sunColor * ndl * shadow;
-                vec3 specular = sunColor * highlight * shadow;
+                float ndv = max(dot(n, v), 0.0);
+                // Clear coat: a thin glossy layer over the base with Schlick's Fresnel, a sharp normalised highlight
+                // and the sky mirrored in it, strongest at grazing angles.
+                float f = 1.0 - ndv, f2 = f * f;
+                float fresnel = 0.04 + 0.96 * f2 * f2 * f;
+                float power = mix(12.0, 420.0, gloss * gloss);
+                float lobe = (power + 8.0) / 25.0 * pow(max(dot(n, h), 0.0), power);
+                vec3 specular = sun * (lobe * ndl * shadow * gloss * mix(0.04, 1.0, fresnel));
+                vec3 mirrored = gloss > 0.0 ? skyAlong(reflect(-v, n)) * (gloss * fresnel) : vec3(0.0);
+                vec3 lit = ambient + sun * ndl * shadow;
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - vWorldPos;
                     float r = length(d);
                     vec3 dl = d / max(r, 0.0001);
-                    float fall = clamp(1.0 - r / lightPos[i].w, 0.0, 1.0);
-                    fall *= fall;
+                    float k = r / lightPos[i].w;
+                    float fall = clamp(1.0 - k * k, 0.0, 1.0);
+                    fall *= fall / (1.0 + 6.0 * k * k);
                     if (lightSpot[i].w > -1.5)
                     {
                         float c = dot(-dl, lightSpot[i].xyz);
-                        fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, c);
+                        fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, c);
                     }
-                    lit += lightColor[i].rgb * max(dot(n, dl), 0.0) * fall;
+                    // Lamps low over the road meet it almost edge-on; a softened cosine lets their pool read.
+                    float wrap = sqrt(max(dot(n, dl), 0.0));
+                    lit += lightColor[i].rgb * (fall * wrap);
                 }
-                color = base.rgb * lit + specular + emission.rgb;
+                color = albedo * lit * (1.0 - gloss * fresnel * 0.5) + specular + mirrored + emission.rgb;
             }
-            finalColor = vec4(applyFog(color, dist), base.a);
+            color = mix(color, fogLinear, fogFactor(dist));
+            finalColor = vec4(toDisplay(color), base.a);
         }
         """;
 
@@ -180,7 +216,7 @@ internal static class ShaderSources
         }
         """;
 
-    internal const string SkyFragment = "#version 330\n" + """
+    internal const string SkyFragment = "#version 330\n" + Tone + """
         in vec3 vDir;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
@@ -228,7 +264,7 @@ internal static class ShaderSources
             float glow = pow(max(toSun, 0.0), 64.0) * 0.35 + pow(max(toSun, 0.0), 6.0) * 0.12;
             color += sunColor * (glow + disc * 4.0);
             if (fogParams.x > 0.5) color = mix(color, fogColor, (1.0 - smoothstep(0.0, 0.18, abs(dir.y))) * 0.85);
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(toDisplay(toLinear(color)), 1.0);
         }
         """;
 
@@ -265,6 +301,55 @@ internal static class ShaderSources
             vec4 c = texture(texture0, vUv) * vColor * colDiffuse;
             float f = fogFactor(vDist);
             finalColor = additive > 0.5 ? vec4(c.rgb * (1.0 - f), c.a) : vec4(mix(c.rgb, fogColor, f), c.a);
+        }
+        """;
+
+    internal const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Fast approximate anti-aliasing: where the corners' luma differs enough, blend along the edge's direction;
+    // flat areas leave after five fetches, which keeps it cheap under software GL.
+    internal const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 t = texel.xy;
+            vec3 m = texture(texture0, uv).rgb;
+            float lNW = luma(texture(texture0, uv + vec2(-t.x, -t.y)).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(t.x, -t.y)).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-t.x, t.y)).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(t.x, t.y)).rgb);
+            float lM = luma(m);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * t;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lo || lB > hi) ? a : b, 1.0);
         }
         """;
 }

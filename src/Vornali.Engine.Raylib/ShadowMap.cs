@@ -53,7 +53,9 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Aims the light box: <paramref name="sunDirection"/> is the way the light travels.</summary>
     internal void Fit(Vector3 sunDirection, Vector3 cameraPosition, Vector3 cameraForward, float distance)
     {
-        float radius = MathF.Max(distance * 0.5f, 5f);
+        // A box about 0.7 of the shadow distance across, from just behind the camera forward, fitted to the part of
+        // the view near the car: texels a third smaller than a box of the whole distance, the far end fading out.
+        float radius = MathF.Max(distance * 0.36f, 5f);
         Vector3 center = cameraPosition + cameraForward * (radius * 0.8f);
         Vector3 up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Matrix4x4 turn = Matrix4x4.CreateLookAtLeftHanded(Vector3.Zero, sunDirection, up);

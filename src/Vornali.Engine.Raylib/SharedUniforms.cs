@@ -30,12 +30,17 @@ internal readonly struct SharedUniforms
 internal struct FrameValues
 {
     internal Vector3 viewPos;
+    internal Vector3 viewForward;
+    internal float exposure;
     internal Vector3 bendForward;
     internal Vector3 curvature;
     internal Vector4 fogParams;
     internal Vector3 fogColor;
     internal Vector3 sunDir;
     internal Vector3 sunColor;
+
+    /// <summary>The sun's colour in linear light times its intensity, for the lit surfaces.</summary>
+    internal Vector3 sunLinear;
     internal Vector3 skyZenith;
     internal Vector3 skyHorizon;
     internal Vector3 skyGround;

@@ -79,7 +79,7 @@ public sealed class WindowHost : ILoopBackend, IDisposable
         Log.Info($"Window {_settings.Width}×{_settings.Height} on '{(gl.Length > 0 ? gl : "unknown GL")}'{(msaa ? ", MSAA 4x" : ", no MSAA")}");
         if (msaa && softwareGl) Log.Warning("Multisampling is on under software GL and will cost frame time; it takes effect only when the window opens");
         if (_settings.Fullscreen) ToggleFullscreen();
-        _renderer = new RaylibRenderer(softwareGl);
+        _renderer = new RaylibRenderer(softwareGl, multisampled: msaa);
         _input = new RaylibInput();
         _audio = new RaylibAudioOut();
         _ui = new RaylibUiPainter();

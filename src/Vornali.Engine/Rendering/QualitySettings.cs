@@ -11,12 +11,12 @@ public static class QualitySettings
 
     private static readonly QualityLevel[] Levels =
     {
-        new("Very Low", 0, 0f, 0, 256),
-        new("Low", 512, 40f, 0, 512),
-        new("Medium", 1024, 60f, 0, 1024),
-        new("High", 2048, 80f, 2, 2048),
-        new("Very High", 2048, 110f, 4, 4096),
-        new("Ultra", 4096, 150f, 8, 8192),
+        new("Very Low", 0, 0f, 0, 256, false),
+        new("Low", 512, 40f, 0, 512, false),
+        new("Medium", 1024, 60f, 0, 1024, false),
+        new("High", 2048, 80f, 2, 2048, false),
+        new("Very High", 2048, 110f, 4, 4096, true),
+        new("Ultra", 4096, 150f, 8, 8192, true),
     };
 
     private static readonly string[] LevelNames = Array.ConvertAll(Levels, l => l.Name);
@@ -58,6 +58,9 @@ public static class QualitySettings
     public static int antiAliasing => current.Msaa;
 
     public static int particleBudget => current.ParticleBudget;
+
+    /// <summary>Post-process edge smoothing, used where the window has no multisampling.</summary>
+    public static bool fxaa => current.Fxaa;
 
     internal static void Reset()
     {

@@ -21,6 +21,15 @@ public static class RenderSettings
 
     public static float ambientIntensity { get; set; } = 1f;
 
+    private static float _exposure = 1f;
+
+    /// <summary>Scales the linear light before the filmic curve: above 1 brightens dusk and night scenes.</summary>
+    public static float exposure
+    {
+        get => _exposure;
+        set => _exposure = float.IsFinite(value) && value > 0f ? System.Math.Min(value, 16f) : 1f;
+    }
+
     public static Light? sun { get; set; }
 
     /// <summary>The light that casts the shadow map this frame, or null.</summary>
@@ -47,6 +56,7 @@ public static class RenderSettings
         fogStartDistance = 50f;
         fogEndDistance = 400f;
         ambientIntensity = 1f;
+        exposure = 1f;
         sun = null;
     }
 }

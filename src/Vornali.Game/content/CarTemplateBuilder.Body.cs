@@ -20,7 +20,7 @@ internal static partial class CarTemplateBuilder
         Vector3 s = d.BodySize;
         CarStyle style = d.Style;
 
-        Part(body, "Shell", MeshFactory.Wedge(s, s.X * 0.96f, lines.TopBack, lines.TopFront, style.NoseDrop, "Shell"),
+        Painted(body, "Shell", MeshFactory.Wedge(s, s.X * 0.96f, lines.TopBack, lines.TopFront, style.NoseDrop, "Shell"),
             d.Paint, new Vector3(0f, lines.LowerY, 0f));
 
         float hoodBack = lines.CabinFront, hoodFront = lines.HalfLength - 0.3f;
@@ -55,7 +55,7 @@ internal static partial class CarTemplateBuilder
     {
         float length = front - back, drop = lines.TopAt(back) - lines.TopAt(front), middle = (back + front) * 0.5f;
         Mesh mesh = MeshFactory.Panel(backWidth, frontWidth, length, PanelThickness, drop, name);
-        return Part(body, name, mesh, color, new Vector3(0f, lines.TopAt(middle) + PanelThickness * 0.5f, middle)).transform;
+        return Painted(body, name, mesh, color, new Vector3(0f, lines.TopAt(middle) + PanelThickness * 0.5f, middle)).transform;
     }
 
     /// <summary>Twin stripes along the top of a panel of the given length, slope and thickness, as children of it.</summary>
@@ -76,7 +76,7 @@ internal static partial class CarTemplateBuilder
         var size = new Vector3(s.X - d.Style.TailLampSize.X * 2f - 0.2f, s.Y * 0.62f, PanelThickness);
         float y = lines.Top - size.Y * 0.5f - 0.03f;
         var position = new Vector3(0f, y, lines.RearFaceAt(y) - PanelThickness * 0.5f);
-        return Part(body, "Trunk", MeshFactory.Box(size, "Trunk"), Shade(d.Paint, 0.92f), position).transform;
+        return Painted(body, "Trunk", MeshFactory.Box(size, "Trunk"), Shade(d.Paint, 0.92f), position).transform;
     }
 
     // Doors sit proud of the shell under the cabin, as separate panels that damage can dent or tear off.
@@ -86,8 +86,8 @@ internal static partial class CarTemplateBuilder
         var doorSize = new Vector3(0.05f, s.Y * 0.8f, d.CabinSize.Z * 0.55f);
         float doorX = s.X * 0.5f + 0.02f;
         float doorZ = d.CabinOffsetZ + d.CabinSize.Z * 0.12f;
-        Part(body, "DoorL", MeshFactory.Box(doorSize, "DoorL"), Shade(d.Paint, 0.96f), new Vector3(-doorX, lines.LowerY + 0.02f, doorZ));
-        Part(body, "DoorR", MeshFactory.Box(doorSize, "DoorR"), Shade(d.Paint, 0.96f), new Vector3(doorX, lines.LowerY + 0.02f, doorZ));
+        Painted(body, "DoorL", MeshFactory.Box(doorSize, "DoorL"), Shade(d.Paint, 0.96f), new Vector3(-doorX, lines.LowerY + 0.02f, doorZ));
+        Painted(body, "DoorR", MeshFactory.Box(doorSize, "DoorR"), Shade(d.Paint, 0.96f), new Vector3(doorX, lines.LowerY + 0.02f, doorZ));
     }
 
     // Haunches over the rear wheels, standing out of the body sides and leaning in at the top.
@@ -100,8 +100,8 @@ internal static partial class CarTemplateBuilder
         float x = s.X * 0.5f + flare * 0.5f - 0.02f;
         float y = lines.Floor + s.Y - size.Y * 0.5f - 0.04f;
         float z = -d.Wheelbase * 0.5f;
-        Part(body, "FenderRL", mesh, Shade(d.Paint, 0.9f), new Vector3(-x, y, z));
-        Part(body, "FenderRR", mesh, Shade(d.Paint, 0.9f), new Vector3(x, y, z));
+        Painted(body, "FenderRL", mesh, Shade(d.Paint, 0.9f), new Vector3(-x, y, z));
+        Painted(body, "FenderRR", mesh, Shade(d.Paint, 0.9f), new Vector3(x, y, z));
     }
 
     /// <summary>The body's key heights and lengthwise positions, shared by every part laid on it. Car frame, metres.</summary>

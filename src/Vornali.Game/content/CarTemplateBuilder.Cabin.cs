@@ -42,7 +42,7 @@ internal static partial class CarTemplateBuilder
 
         const float roofThickness = 0.05f;
         float roofLength = roofFront - roofBack + 0.04f;
-        GameObject roof = Part(cabin, "Roof", MeshFactory.Box(new Vector3(tx * 2f + 0.04f, roofThickness, roofLength), "Roof"),
+        GameObject roof = Painted(cabin, "Roof", MeshFactory.Box(new Vector3(tx * 2f + 0.04f, roofThickness, roofLength), "Roof"),
             roofColor, new Vector3(0f, roofY + roofThickness * 0.5f, (roofFront + roofBack) * 0.5f));
         if (style.StripeColor is Color stripe) Stripes(roof.transform, stripe, roofLength, 0f, roofThickness);
 
@@ -50,8 +50,8 @@ internal static partial class CarTemplateBuilder
         var mirrorSize = new Vector3(0.16f, 0.09f, 0.07f);
         float mirrorX = hx + mirrorSize.X * 0.5f;
         var mirror = new Vector3(mirrorX, baseFront + 0.12f, front - 0.18f);
-        Part(body, "MirrorL", MeshFactory.Box(mirrorSize, "MirrorL"), d.Paint, mirror with { X = -mirrorX });
-        Part(body, "MirrorR", MeshFactory.Box(mirrorSize, "MirrorR"), d.Paint, mirror);
+        Painted(body, "MirrorL", MeshFactory.Box(mirrorSize, "MirrorL"), d.Paint, mirror with { X = -mirrorX });
+        Painted(body, "MirrorR", MeshFactory.Box(mirrorSize, "MirrorR"), d.Paint, mirror);
     }
 
     // A tinted pane; the body damage builder makes it breakable.

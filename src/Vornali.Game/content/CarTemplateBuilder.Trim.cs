@@ -144,6 +144,6 @@ internal static partial class CarTemplateBuilder
     {
         var size = new Vector3(d.BodySize.X * 0.3f, 0.1f, MathF.Min(0.8f, hoodLength * 0.45f));
         Mesh mesh = MeshFactory.Wedge(size, size.X * 0.86f, -size.Z * 0.5f, size.Z * 0.2f, 0.05f, "Scoop");
-        Part(hood, "Scoop", mesh, Shade(d.Paint, 0.8f), new Vector3(0f, size.Y * 0.5f + PanelThickness * 0.5f, -hoodLength * 0.12f));
+        Painted(hood, "Scoop", mesh, Shade(d.Paint, 0.8f), new Vector3(0f, size.Y * 0.5f + PanelThickness * 0.5f, -hoodLength * 0.12f));
     }
 }

@@ -128,6 +128,17 @@ internal static partial class CarTemplateBuilder
     /// <summary>A colour darkened by <paramref name="factor"/>, keeping its opacity (a colour times a number scales alpha too).</summary>
     private static Color Shade(Color color, float factor) => new(color.r * factor, color.g * factor, color.b * factor, color.a);
 
+    /// <summary>Gloss of the car's paint: high enough for a clear coat's sharp highlight and mirrored sky.</summary>
+    public const float PaintGloss = 0.85f;
+
+    /// <summary>A body panel in the car's paint, glossy like a clear coat.</summary>
+    private static GameObject Painted(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
+    {
+        GameObject go = Part(parent, name, mesh, color, localPosition);
+        go.GetComponent<Renderer>()!.sharedMaterial!.SetFloat(Shader.GlossinessId, PaintGloss);
+        return go;
+    }
+
     /// <summary>A child object showing a mesh in a flat colour.</summary>
     private static GameObject Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
     {

@@ -24,6 +24,7 @@ public static partial class GarageScene
         RenderSettings.fogStartDistance = 14f;
         RenderSettings.fogEndDistance = 40f;
         RenderSettings.ambientIntensity = 0.55f;
+        RenderSettings.exposure = 1.1f;
 
         var sun = new GameObject("Key Light");
         sun.transform.rotation = QuaternionMath.Euler(58f, -35f, 0f);

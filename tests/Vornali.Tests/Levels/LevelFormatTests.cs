@@ -50,6 +50,7 @@ public sealed class LevelFormatTests
         { "\"side\": \"left\"", "\"side\": \"up\"", "runOffs[0].side" },
         { "\"side\": \"left\" }", "\"side\": \"left\", \"surface\": \"lava\" }", "runOffs[0].surface" },
         { "\"#AABBCC\"", "\"blue\"", "environment.fogColor" },
+        { "\"#AABBCC\" }", "\"#AABBCC\", \"exposure\": 0 }", "environment.exposure" },
         { "\"slots\": 2", "\"slots\": 0", "start.slots" },
         { "\"count\": 5", "\"count\": 5, \"minDistance\": 50, \"maxDistance\": 40", "props.trees.maxDistance" },
         { "\"offset\": 20 }", "\"offset\": 20, \"height\": -3 }", "props.buildings[0].height" },

@@ -29,4 +29,20 @@ public sealed class EnvironmentDescription
 
     /// <summary>Per metre, exponential squared fog; 0 turns fog off.</summary>
     public float fogDensity { get; init; } = 0.0022f;
+
+    /// <summary>Brightness of the picture before the filmic curve; absent, it follows the sun (<see cref="AutoExposure"/>).</summary>
+    public float? exposure { get; init; }
+
+    /// <summary>The exposure used: the authored one, else the automatic one.</summary>
+    public float ExposureUsed => exposure ?? AutoExposure(sunIntensity, sunElevation);
+
+    /// <summary>
+    /// A low or weak sun puts little light on the road, so the picture is opened up to keep it readable: about 1 under a
+    /// high midday sun, rising toward 2.4 as the light on flat ground falls.
+    /// </summary>
+    public static float AutoExposure(float sunIntensity, float sunElevation)
+    {
+        float onGround = System.MathF.Max(sunIntensity, 0f) * System.MathF.Sin(System.Math.Clamp(sunElevation, 0f, 90f) * (System.MathF.PI / 180f));
+        return System.Math.Clamp(1.25f / (0.45f + onGround), 1f, 2.4f);
+    }
 }

@@ -19,6 +19,8 @@ public sealed class LevelEnvironment : Behaviour
 
     public float AmbientIntensity = 1f;
 
+    public float Exposure = 1f;
+
     protected override void OnEnable()
     {
         RenderSettings.fog = FogDensity > 0f;
@@ -26,6 +28,7 @@ public sealed class LevelEnvironment : Behaviour
         RenderSettings.fogColor = FogColor;
         RenderSettings.fogDensity = FogDensity;
         RenderSettings.ambientIntensity = AmbientIntensity;
+        RenderSettings.exposure = Exposure;
         if (Sun != null) RenderSettings.sun = Sun;
     }
 }

@@ -68,7 +68,8 @@ public static partial class LevelSceneBuilder
 
     private static void BuildGround(LevelBuild b) => CreateTerrain(b.grid!, b.level, b.line, b.materials);
 
-    private static void BuildScenery(LevelBuild b) => CreateProps(new PropBuilder(b.level, b.line, b.index!, b.grid!).Build(), b.materials);
+    private static void BuildScenery(LevelBuild b) => CreateProps(new PropBuilder(b.level, b.line, b.index!, b.grid!).Build(), b.materials,
+        lampsLit: b.level.environment.sunElevation < DuskHeadlights.DuskElevation);
 
     private static void BuildStart(LevelBuild b)
     {

@@ -9,7 +9,9 @@ namespace Torvel.Levels;
 
 public static partial class LevelSceneBuilder
 {
-    private static void CreateProps(PropSet props, LevelMaterials materials)
+    private static readonly Color StreetLampLight = new(1f, 0.82f, 0.55f);
+
+    private static void CreateProps(PropSet props, LevelMaterials materials, bool lampsLit)
     {
         var root = new GameObject("Scenery");
         foreach (PropMesh prop in props.meshes)
@@ -17,6 +19,7 @@ public static partial class LevelSceneBuilder
             GameObject go = Visual(prop.name, root.transform, prop.mesh, materials.props, true);
             go.transform.SetPositionAndRotation(prop.position, prop.rotation);
         }
+        if (lampsLit) LightStreetLamps(props, root.transform);
         var solids = new GameObject("Scenery colliders", root.transform).transform;
         foreach (PropBox box in props.boxes)
         {
@@ -33,6 +36,23 @@ public static partial class LevelSceneBuilder
             capsule.radius = trunk.radius;
             capsule.height = trunk.height;
             capsule.center = new Vector3(0f, trunk.height * 0.5f, 0f);
+        }
+    }
+
+    /// <summary>A warm spot under every street lamp's head, aimed straight down, so each throws a pool on the road.</summary>
+    private static void LightStreetLamps(PropSet props, Transform root)
+    {
+        var lamps = new GameObject("Street lamp lights", root).transform;
+        for (int i = 0; i < props.lampHeads.Count; i++)
+        {
+            var go = new GameObject($"Street lamp light {i:000}", lamps);
+            go.transform.SetPositionAndRotation(props.lampHeads[i], QuaternionMath.Euler(90f, 0f, 0f));
+            Light light = go.AddComponent<Light>();
+            light.type = LightType.Spot;
+            light.color = StreetLampLight;
+            light.intensity = 2.4f;
+            light.range = 16f;
+            light.spotAngle = 120f;
         }
     }
 
@@ -61,6 +81,7 @@ public static partial class LevelSceneBuilder
         environment.FogColor = LevelColors.Parse(e.fogColor, environment.FogColor);
         environment.FogDensity = e.fogDensity;
         environment.AmbientIntensity = e.ambientIntensity;
+        environment.Exposure = e.ExposureUsed;
         return sky;
     }
 

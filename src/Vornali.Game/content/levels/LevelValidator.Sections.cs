@@ -156,6 +156,7 @@ public sealed partial class LevelValidator
         Range(e.sunIntensity, 0f, 8f, "environment.sunIntensity").Range(e.shadowStrength, 0f, 1f, "environment.shadowStrength");
         Range(e.ambientIntensity, 0f, 8f, "environment.ambientIntensity").Range(e.cloudCover, 0f, 1f, "environment.cloudCover");
         Range(e.fogDensity, 0f, 0.1f, "environment.fogDensity");
+        if (e.exposure is { } exposure) Range(exposure, 0.25f, 8f, "environment.exposure");
         Colour(e.sunColor, "environment.sunColor");
         Colour(e.skyZenith, "environment.skyZenith");
         Colour(e.skyHorizon, "environment.skyHorizon");

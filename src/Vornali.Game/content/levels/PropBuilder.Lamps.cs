@@ -33,6 +33,7 @@ public sealed partial class PropBuilder
             Quaternion turn = QuaternionMath.Euler(0f, MathF.Atan2(toward.X, toward.Z) * (180f / MathF.PI), 0f);
             _buffer.Box(top + toward * (arm * 0.5f), new Vector3(0.1f, 0.1f, arm), turn, LevelColors.Steel);
             _buffer.Box(top + toward * arm - new Vector3(0f, 0.12f, 0f), new Vector3(0.4f, 0.16f, 0.9f), turn, LampHead, bottom: true);
+            _set.lampHeads.Add(top + toward * arm - new Vector3(0f, 0.35f, 0f));
             _set.boxes.Add(new PropBox($"{name} pole {lamp++:00}", foot + new Vector3(0f, height * 0.5f, 0f), turn, new Vector3(0.3f, height, 0.3f)));
             Reserve(foot, turn, 2f, 2f);
             SplitWhenFull(name);

@@ -21,4 +21,7 @@ public sealed class PropSet
     public List<PropBox> boxes { get; } = new();
 
     public List<PropTrunk> trunks { get; } = new();
+
+    /// <summary>World points just under the street lamps' heads, where their light comes from after dusk.</summary>
+    public List<Vector3> lampHeads { get; } = new();
 }
