@@ -32,6 +32,8 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public string? ReportFile { get; init; }
     public string? InputFile { get; init; }
+    public string? ReplayFile { get; init; }
+    public string? TelemetryFile { get; init; }
 
     /// <summary>Garage place of the car chosen with --car.</summary>
     public int? CarIndex { get; init; }
@@ -52,6 +54,8 @@ internal sealed record LaunchOptions
           --exit-at-finish     quit when the level-end sequence starts
           --autopilot          a path driver drives the player's car
           --input FILE         drive the player's car from a CSV control timeline (see docs/run-report.md)
+          --replay FILE        play a recorded run (a .vrp file); with --headless re-simulate it and print the end state hash
+          --telemetry FILE     write the player car's channels per physics step to FILE as CSV (see docs/replays.md)
           --report FILE        write a JSON run report to FILE when the run ends (see docs/run-report.md)
           --screenshot FILE    write a PNG of the window to FILE, then quit (not with --headless)
           --after S            take the screenshot after S seconds of real time (default 2)
@@ -115,6 +119,14 @@ internal sealed record LaunchOptions
                     if (!TryText(args, ref i, out string input)) { error = "--input needs a file name"; return null; }
                     options = options with { InputFile = input };
                     break;
+                case "--replay":
+                    if (!TryText(args, ref i, out string replay)) { error = "--replay needs a replay file"; return null; }
+                    options = options with { ReplayFile = replay };
+                    break;
+                case "--telemetry":
+                    if (!TryText(args, ref i, out string telemetry)) { error = "--telemetry needs a file name"; return null; }
+                    options = options with { TelemetryFile = telemetry };
+                    break;
                 case "--car":
                     if (!TryText(args, ref i, out string car)) { error = $"--car needs a car name: {RunSettings.CarChoices()}"; return null; }
                     if (!RunSettings.TryFindCar(car, out int index)) { error = $"--car: no garage car is called '{car}'; the cars are {RunSettings.CarChoices()}"; return null; }
@@ -133,6 +145,8 @@ internal sealed record LaunchOptions
     {
         if (options.Headless && options.ScreenshotFile is not null) return "--screenshot needs a window; it cannot be used with --headless";
         if (options.Autopilot && options.InputFile is not null) return "--input and --autopilot both drive the player's car; use one of them";
+        if (options.ReplayFile is not null && (options.Autopilot || options.InputFile is not null || options.Level is not null || options.CarIndex is not null || options.Demo))
+            return "--replay plays the level and car it recorded; it cannot be used with --autopilot, --input, --level, --car or --demo";
         return null;
     }
 

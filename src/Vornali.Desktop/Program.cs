@@ -8,6 +8,7 @@ using Vornali.Engine.Input;
 using Vornali.Engine.Raylib;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
+using Vornali.Replays;
 using Vornali.Report;
 
 namespace Vornali.Desktop;
@@ -33,7 +34,11 @@ internal static class Program
             return 0;
         }
         if (!ApplyRunSettings(options)) return 2;
-        int exit = options.Headless ? RunHeadless(options) : RunWindowed(options);
+        Replay? replay = null;
+        if (options.ReplayFile is { } replayFile && !ReplayLaunch.TryLoad(replayFile, out replay)) return 2;
+        if (replay is not null && options.Headless) return ReplayLaunch.RunHeadless(replay, options.ReplayFile!, () => ConfigureServices(options));
+        int exit = options.Headless ? RunHeadless(options) : RunWindowed(options, replay);
+        ReplayLaunch.EndRun();
         return WriteReport(options) ? exit : Math.Max(exit, 1);
     }
 
@@ -43,6 +48,7 @@ internal static class Program
         RunSettings.PlayerCarIndex = options.CarIndex;
         RunSettings.ExitAtFinish = options.ExitAtFinish;
         RunSettings.Timeline = null;
+        Telemetry.FilePath = options.TelemetryFile;
         if (options.InputFile is null) return true;
         try
         {
@@ -93,7 +99,7 @@ internal static class Program
     private static FrameLog? OpenFrameLog(LaunchOptions options) =>
         options.FrameLogFile is { } file ? FrameLog.Open(file) : null;
 
-    private static int RunWindowed(LaunchOptions options)
+    private static int RunWindowed(LaunchOptions options, Replay? replay)
     {
         var host = new WindowHost(new WindowSettings
         {
@@ -108,7 +114,12 @@ internal static class Program
             return 1;
         }
         ConfigureServices(options);
-        LoadFirstScene(options);
+        if (replay is null) LoadFirstScene(options);
+        else if (!ReplayLaunch.BeginWindowed(replay, options.ReplayFile!))
+        {
+            host.Dispose();
+            return 1;
+        }
         _firstFrame = Stopwatch.GetTimestamp();
         using FrameLog? frameLog = OpenFrameLog(options);
         host.Loop.frameLog = frameLog;
@@ -135,6 +146,7 @@ internal static class Program
         LogStartup();
         float seconds = options.HeadlessSeconds;
         host.RunSeconds(seconds);
+        ReplayLaunch.EndRun();
         host.Loop.Shutdown();
         Log.Info($"Ran {Vornali.Engine.Timing.Time.frameCount} frames ({Vornali.Engine.Timing.Time.time:0.##} s) headless in scene '{SceneManager.ActiveScene.name}'");
         return 0;

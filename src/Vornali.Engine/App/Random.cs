@@ -14,7 +14,7 @@ public static class Random
     static Random() => InitState(1);
 
     /// <summary>The seed the run started from; every scene load starts the sequence from it again.</summary>
-    internal static int runSeed { get; set; } = 1;
+    public static int runSeed { get; internal set; } = 1;
 
     /// <summary>Starts the sequence again from the run's seed.</summary>
     internal static void Restart() => InitState(runSeed);

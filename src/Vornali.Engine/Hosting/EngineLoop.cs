@@ -23,6 +23,12 @@ public sealed class EngineLoop
     /// <summary>After a failed write (a full disk, say) the next try waits this long, so the log is not flooded.</summary>
     public const float AutoSaveRetryInterval = 30f;
 
+    /// <summary>
+    /// Raised at the start of every physics step, before any FixedUpdate: what every behaviour will read in the step
+    /// is settled then, whatever order the behaviours run in (a recorder of the player's controls listens).
+    /// </summary>
+    public static event System.Action? fixedStepStarting;
+
     private readonly ILoopBackend _backend;
     private float _accumulator;
     private double _nextAutoSave = AutoSaveInterval;
@@ -39,6 +45,7 @@ public sealed class EngineLoop
         Application.ResetRunState();
         Input.Input.Reset();
         Mixer.Reset();
+        fixedStepStarting = null;
         Random.runSeed = randomSeed;
         Random.InitState(randomSeed);
         Physics.Physics.ResetSettings();
@@ -115,6 +122,7 @@ public sealed class EngineLoop
             // Fixed-step code reads the bodies' simulated poses; drawing gets the interpolated ones back below.
             var scenes = SceneManager.LoadedScenes;
             for (int i = 0; i < scenes.Count; i++) scenes[i].physicsIfAny?.ShowSimulatedPoses();
+            fixedStepStarting?.Invoke();
             Lifecycle.RunFixedUpdate();
             Scheduler.Resume(WaitKind.FixedStep);
             for (int i = 0; i < scenes.Count; i++) scenes[i].physicsIfAny?.Step(step);

@@ -7,6 +7,7 @@ using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
+using Vornali.Replays;
 using Vornali.Report;
 
 namespace Torvel;
@@ -43,9 +44,13 @@ public static class LevelScene
 
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
         controller.TimeScaleText = label;
-        if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
+        Replay? replay = ReplayPlayback.Current;
+        if (replay is not null) ReplayPlayer.On(controller.gameObject, replay, ReplayPlayback.Exact);
+        else if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
         else if (RunSettings.Timeline is { } timeline) controller.gameObject.AddComponent<InputTimelineDriver>().Timeline = timeline;
         controller.gameObject.AddComponent<RunRecorder>();
+        if (replay is null) controller.gameObject.AddComponent<ReplayRecorder>();
+        if (Telemetry.FilePath is { } telemetry) controller.gameObject.AddComponent<TelemetryWriter>().FilePath = telemetry;
 
         // Every vehicle of the level measures its way round the course: the player's candidates and the computer cars.
         foreach (GameObject root in scene.GetRootGameObjects())
@@ -59,11 +64,12 @@ public static class LevelScene
         // Computer cars pass through the finish gate: it is the player's to touch, and solid for the player alone.
         parts.Finish.gameObject.layer = LevelSceneBuilder.FinishLayer;
         // Nobody sits at the intro panel while the autopilot or a timeline drives.
-        parts.Start.PressByItself = Autopilot || RunSettings.Timeline is not null;
+        parts.Start.PressByItself = replay is null && (Autopilot || RunSettings.Timeline is not null);
         RaceBuilder.AddToLevel(scene, parts.Start);
         MinimapBuilder.AddToLevel(scene);
         Physics.IgnoreLayerCollision(LevelSceneBuilder.OpponentLayer, LevelSceneBuilder.FinishLayer);
         ArmFireworks(scene, parts.Finish.GetComponent<BoxCollider>());
+        ShowBannerAtGo(scene, parts.Start);
         GameObject? layoutObject = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelLayout.ObjectName);
         if (layoutObject?.GetComponent<LevelLayout>() is not { } layout) return;
         foreach (Transform spot in layout.Coins) PickupBuilder.Coin(spot.position, spot);
@@ -74,6 +80,17 @@ public static class LevelScene
             if (hazard.GetComponent<PursuitAIControl>() is not null) touch.Cause = Game_over_handler.Caught;
         }
         if (parts.Finish.Race_info_panel?.transform.Find("Goal")?.GetComponent<Text>() is { } goal && layout.Goal.Length > 0) goal.text = layout.Goal;
+    }
+
+    /// <summary>The level's name over the road appears when the cars go, clear of the intro panel and the count-down.</summary>
+    private static void ShowBannerAtGo(Scene scene, StartSignal start)
+    {
+        GameObject? scenery = System.Array.Find(scene.GetRootGameObjects(), static go => go.name == LevelSceneBuilder.SceneryMotionName);
+        Transform? banner = scenery?.transform.Find(LevelSceneBuilder.BannerName);
+        if (banner is null) return;
+        GameObject shown = banner.gameObject;
+        shown.SetActive(false);
+        start.GoAction += () => { if (shown != null) shown.SetActive(true); };
     }
 
     private static void ArmFireworks(Scene scene, BoxCollider? line)

@@ -25,9 +25,11 @@ public sealed class ShippedSceneryTests : EngineFixture
         try
         {
             Scene scene = Load(1);
-            TextMesh banner = scene.FindObjectsOfType<TextMesh>().Single(t => t.name == "Banner");
+            TextMesh banner = scene.FindObjectsOfType<TextMesh>(includeInactive: true).Single(t => t.name == LevelSceneBuilder.BannerName);
             Assert.Equal("VALE RING", banner.text);
+            Assert.False(banner.gameObject.activeInHierarchy, "the banner shows before GO");
             AdvanceWorld(3f);
+            Assert.True(banner.gameObject.activeInHierarchy, "the banner did not come at GO");
             Assert.True(banner.IsAlive, "the banner went before the player reached it");
             AdvanceWorld(9f);
             Assert.False(banner.IsAlive, "the banner is still there after the player drove through it");

@@ -32,21 +32,24 @@ public static partial class LevelSceneBuilder
     }
 
     /// <summary>Metres past the start line the banner hangs.</summary>
-    public const float BannerDistance = 35f;
+    public const float BannerDistance = 50f;
+
+    public const string BannerName = "Banner";
 
     private static void Banner(LevelBuild b, Transform root, StartDescription start)
     {
         CoursePose(b.line, start.line + BannerDistance, 0f, out Vector3 position, out Quaternion rotation);
-        var go = new GameObject("Banner", root);
-        go.transform.SetPositionAndRotation(position + Vector3.UnitY * 3.2f, rotation);
+        var go = new GameObject(BannerName, root);
+        // Low over the road, so it sits near the horizon below the race's count-down in the middle of the screen.
+        go.transform.SetPositionAndRotation(position + Vector3.UnitY * 2.6f, rotation);
         go.layer = FinishLayer;
         BoxCollider trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.size = new Vector3(b.level.road!.width + 4f, 6f, 1.5f);
         TextMesh text = go.AddComponent<TextMesh>();
         text.text = (b.level.name ?? string.Empty).ToUpperInvariant();
-        text.fontSize = 40f;
-        text.color = new Color(1f, 0.85f, 0.4f);
+        text.fontSize = 30f;
+        text.color = new Color(0.92f, 0.95f, 1f);
         DisappearingText fade = go.AddComponent<DisappearingText>();
         fade.Text = text;
         fade.DisappearTime = 1.2f;
