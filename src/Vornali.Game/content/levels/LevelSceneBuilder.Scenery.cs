@@ -50,8 +50,8 @@ public static partial class LevelSceneBuilder
             Light light = go.AddComponent<Light>();
             light.type = LightType.Spot;
             light.color = StreetLampLight;
-            light.intensity = 2.4f;
-            light.range = 16f;
+            light.intensity = 4.5f;
+            light.range = 18f;
             light.spotAngle = 120f;
         }
     }
