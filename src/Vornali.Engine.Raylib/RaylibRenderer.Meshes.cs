@@ -13,6 +13,7 @@ internal sealed partial class RaylibRenderer
     private const int MaxLamps = 8;
     // Linear-light share of the sky colours that reaches a surface as ambient light, at an ambient intensity of 1.
     private const float AmbientScale = 0.35f;
+    private const float NoSkyReflection = 0.12f;
 
     private SharedUniforms _litShared;
     private int _locSunDir, _locSunColor, _locShadowParams, _locLightVP, _locZenith, _locHorizon, _locGround;
@@ -75,16 +76,18 @@ internal sealed partial class RaylibRenderer
         _lit.Set(_locAmbientDown, ground * ambient);
         _lit.Set(_locFogLinear, Linear(_frame.fogColor));
         _lit.Set(_locExposure, _frame.exposure);
+        // Glossy surfaces mirror the sky where one is drawn; indoors (no sky) only a faint sheen of the default one.
+        float reflection = ProceduralSky.active is not null ? 1f : NoSkyReflection;
         Light? sun = RenderSettings.ActiveSun();
         if (_shadowsThisFrame && sun is not null)
         {
-            _lit.Set(_locShadowParams, new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), 0f));
+            _lit.Set(_locShadowParams, new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), reflection));
             _lit.Set(_locLightVP, _shadow.view * _shadow.projection);
             _lit.SetTexture(MaterialMapIndex.Brdf, _shadow.depth);
         }
         else
         {
-            _lit.Set(_locShadowParams, Vector4.Zero);
+            _lit.Set(_locShadowParams, new Vector4(0f, 0f, 0f, reflection));
             _lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
         }
         int lamps = PickLamps();

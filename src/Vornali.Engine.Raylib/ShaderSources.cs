@@ -159,7 +159,7 @@ internal static class ShaderSources
                 float power = mix(12.0, 420.0, gloss * gloss);
                 float lobe = (power + 8.0) / 25.0 * pow(max(dot(n, h), 0.0), power);
                 vec3 specular = sun * (lobe * ndl * shadow * gloss * mix(0.04, 1.0, fresnel));
-                vec3 mirrored = gloss > 0.0 ? skyAlong(reflect(-v, n)) * (gloss * fresnel) : vec3(0.0);
+                vec3 mirrored = gloss > 0.0 ? skyAlong(reflect(-v, n)) * (gloss * fresnel * shadowParams.w) : vec3(0.0);
                 vec3 lit = ambient + sun * ndl * shadow;
                 for (int i = 0; i < lightCount; i++)
                 {
