@@ -34,6 +34,7 @@ public sealed partial class ReplayPlayer : Behaviour, IInputOverlay
         ReplayPlayer player = holder.AddComponent<ReplayPlayer>();
         player.Replay = replay;
         player.Exact = exact;
+        if (!exact) holder.AddComponent<ReplayTransport>().Replay = replay;
         return player;
     }
 

@@ -51,6 +51,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--car needs", new[] { "--car" })]
     [InlineData("--headless", new[] { "--headless", "--screenshot", "x.png" })]
     [InlineData("--autopilot", new[] { "--input", "a.csv", "--autopilot" })]
+    [InlineData("--replay needs", new[] { "--replay" })]
+    [InlineData("--telemetry needs", new[] { "--telemetry", "--headless" })]
+    [InlineData("--replay plays the level and car it recorded", new[] { "--replay", "a.vrp", "--level", "2" })]
+    [InlineData("--replay plays the level and car it recorded", new[] { "--autopilot", "--replay", "a.vrp" })]
     [InlineData("unknown option '--fast'", new[] { "--fast" })]
     public void Bad_values_are_refused_with_a_reason(string mentioned, string[] args)
     {

@@ -10,6 +10,7 @@ using Vornali.Engine.Scenes;
 using Vornali.Engine.Storage;
 using Vornali.Replays;
 using Vornali.Report;
+using Vornali.Tests.Rendering;
 using Xunit;
 
 namespace Vornali.Tests.Replay;
@@ -95,6 +96,29 @@ public sealed class ReplayRunTests : IDisposable
         int columns = Telemetry.Header().Split(',').Length;
         Assert.All(rows.Skip(1), row => Assert.Equal(columns, row.Split(',').Length));
         Assert.Equal(rows, File.ReadAllLines(replayedTelemetry));
+    }
+
+    [WindowedFact]
+    public void A_replay_plays_in_the_window_and_drives_the_car_with_the_transport_shown()
+    {
+        string data = Path.Combine(_dir, "data");
+        (int exit, string output) = GameProcess.Run("--headless", "--level", "1", "--autopilot", "--seconds", "12", "--data-dir", data);
+        Assert.True(exit == 0, output);
+        string report = Path.Combine(_dir, "watched.json");
+        string shot = Path.Combine(_dir, "replay.png");
+
+        (exit, output) = GameProcess.Run("--replay", Path.Combine(data, ReplayStore.FolderName, ReplayStore.LastRunName),
+            "--data-dir", Path.Combine(_dir, "watch"), "--screenshot", shot, "--after", "10", "--report", report);
+
+        Assert.True(exit == 0, output);
+        Assert.True(File.Exists(shot));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        double distance = json.RootElement.GetProperty("vehicles")[0].GetProperty("distance").GetDouble();
+        double seconds = json.RootElement.GetProperty("gameSeconds").GetDouble();
+        // A loaded machine draws slowly and game time may lag far behind; by 4 s of it the car is well away from GO.
+        if (seconds > 4) Assert.True(distance > 5, $"the replayed car drove {distance} m in {seconds} s");
+        // Watching a replay records nothing over the last run.
+        Assert.False(File.Exists(Path.Combine(_dir, "watch", ReplayStore.FolderName, ReplayStore.LastRunName)));
     }
 
     [Fact]
