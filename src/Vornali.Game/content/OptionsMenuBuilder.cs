@@ -105,8 +105,8 @@ public static partial class OptionsMenuBuilder
     {
         Step = d =>
         {
-            OptionSpec spec = GameOptions.Spec(key);
-            GameOptions.Set(key, Math.Clamp(GameOptions.Get(key) + d * spec.step, spec.min, spec.max));
+            OptionRange range = GameOptions.RangeOf(key);
+            GameOptions.Set(key, Math.Clamp(GameOptions.Get(key) + d * range.step, range.min, range.max));
         },
     };
 
@@ -121,7 +121,7 @@ public static partial class OptionsMenuBuilder
     {
         OptionRow row = Row(menu, page, rows, new OptionRow(label, () => GameOptions.Get(key) + " %")
         {
-            Step = d => GameOptions.Set(key, GameOptions.Get(key) + d * GameOptions.Spec(key).step),
+            Step = d => GameOptions.Set(key, GameOptions.Get(key) + d * GameOptions.RangeOf(key).step),
             Amount = () => GameOptions.Get(key),
         });
         RectTransform track = UiFactory.Rect("Slider", row.Highlight!.rectTransform, new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(300f, 10f), new Vector2(1f, 0.5f));

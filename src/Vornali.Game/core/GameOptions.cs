@@ -38,7 +38,7 @@ public static class GameOptions
     public static readonly int[] FrameCaps = { 30, 60, 120, 0 };
 
     /// <summary>Every option: its key, default, range and step (a switch runs 0..1 in steps of 1).</summary>
-    public static readonly OptionSpec[] All =
+    public static readonly OptionRange[] All =
     {
         new(MasterVolumeKey, 100, 0, 100, 10),
         new(MusicVolumeKey, 70, 0, 100, 10),
@@ -65,19 +65,19 @@ public static class GameOptions
     /// <summary>Raised after an option changed and was applied.</summary>
     public static event Action? changed;
 
-    public static OptionSpec Spec(string key)
+    public static OptionRange RangeOf(string key)
     {
-        foreach (OptionSpec spec in All)
-            if (spec.key == key) return spec;
+        foreach (OptionRange range in All)
+            if (range.key == key) return range;
         throw new ArgumentException($"'{key}' is not an option", nameof(key));
     }
 
     public static int Get(string key)
     {
-        OptionSpec spec = Spec(key);
-        int value = Prefs.GetInt(key, spec.fallback);
-        if (key == FrameCapKey) return Array.IndexOf(FrameCaps, value) >= 0 ? value : spec.fallback;
-        return Math.Clamp(value, spec.min, spec.max);
+        OptionRange range = RangeOf(key);
+        int value = Prefs.GetInt(key, range.fallback);
+        if (key == FrameCapKey) return Array.IndexOf(FrameCaps, value) >= 0 ? value : range.fallback;
+        return Math.Clamp(value, range.min, range.max);
     }
 
     public static bool IsOn(string key) => Get(key) != 0;
@@ -85,8 +85,8 @@ public static class GameOptions
     /// <summary>Stores, applies and announces a value (clamped to the option's range).</summary>
     public static void Set(string key, int value)
     {
-        OptionSpec spec = Spec(key);
-        Prefs.SetInt(key, key == FrameCapKey ? (Array.IndexOf(FrameCaps, value) >= 0 ? value : spec.fallback) : Math.Clamp(value, spec.min, spec.max));
+        OptionRange range = RangeOf(key);
+        Prefs.SetInt(key, key == FrameCapKey ? (Array.IndexOf(FrameCaps, value) >= 0 ? value : range.fallback) : Math.Clamp(value, range.min, range.max));
         Apply();
         changed?.Invoke();
     }
@@ -94,7 +94,7 @@ public static class GameOptions
     /// <summary>Every option back to its default, stored, applied.</summary>
     public static void ResetToDefaults()
     {
-        foreach (OptionSpec spec in All) Prefs.SetInt(spec.key, spec.fallback);
+        foreach (OptionRange range in All) Prefs.SetInt(range.key, range.fallback);
         Apply();
         changed?.Invoke();
     }
@@ -133,4 +133,4 @@ public static class GameOptions
 }
 
 /// <summary>One option's key, default and the whole numbers it may take.</summary>
-public readonly record struct OptionSpec(string key, int fallback, int min, int max, int step);
+public readonly record struct OptionRange(string key, int fallback, int min, int max, int step);

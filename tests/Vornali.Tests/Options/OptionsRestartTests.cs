@@ -24,11 +24,11 @@ public sealed class OptionsRestartTests : IDisposable
         string file = Path.Combine(_data, "prefs.json");
         JsonNode prefs = JsonNode.Parse(File.ReadAllText(file))!;
         var chosen = new System.Collections.Generic.Dictionary<string, int>();
-        foreach (OptionSpec spec in GameOptions.All)
+        foreach (OptionRange range in GameOptions.All)
         {
-            int value = spec.key == GameOptions.FrameCapKey ? 30 : spec.fallback == spec.max ? spec.min : spec.max;
-            chosen[spec.key] = value;
-            prefs["ints"]![spec.key] = value;
+            int value = range.key == GameOptions.FrameCapKey ? 30 : range.fallback == range.max ? range.min : range.max;
+            chosen[range.key] = value;
+            prefs["ints"]![range.key] = value;
         }
         File.WriteAllText(file, prefs.ToJsonString());
 

@@ -76,7 +76,7 @@ public sealed class OptionsTests : EngineFixture
         Assert.Equal(50f, CameraComfort.FieldOfView);
 
         GameOptions.ResetToDefaults();
-        foreach (OptionSpec spec in GameOptions.All) Assert.Equal(spec.fallback, GameOptions.Get(spec.key));
+        foreach (OptionRange range in GameOptions.All) Assert.Equal(range.fallback, GameOptions.Get(range.key));
         Assert.Equal(1f, Canvas.userScale);
         Assert.True(CameraComfort.Shake);
     }
