@@ -39,4 +39,20 @@ public sealed class BaseAIConfig
 
     /// <summary>Stuck again within this many seconds after the last reverse ended: reset instead of reversing.</summary>
     public float BetweenReverceTimeForReset = 6f;
+
+    /// <summary>A copy with other top and bottom speeds, everything else as here.</summary>
+    public BaseAIConfig WithSpeeds(float maxSpeed, float minSpeed) => new()
+    {
+        MaxSpeed = maxSpeed,
+        MinSpeed = minSpeed,
+        SetSteerAngleMultiplayer = SetSteerAngleMultiplayer,
+        OffsetToTargetPoint = OffsetToTargetPoint,
+        SpeedFactorToTargetPoint = SpeedFactorToTargetPoint,
+        OffsetTurnPrediction = OffsetTurnPrediction,
+        SpeedFactorToTurnPrediction = SpeedFactorToTurnPrediction,
+        LookAngleSppedFactor = LookAngleSppedFactor,
+        ReverceWaitTime = ReverceWaitTime,
+        ReverceTime = ReverceTime,
+        BetweenReverceTimeForReset = BetweenReverceTimeForReset,
+    };
 }

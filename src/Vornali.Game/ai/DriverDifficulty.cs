@@ -53,20 +53,7 @@ public static class DriverDifficulty
         if (asset is null || difficulty == Normal) return asset;
         BaseAIConfig c = asset.AIConfig ?? new BaseAIConfig();
         float speed = Speeds[difficulty];
-        var config = new BaseAIConfig
-        {
-            MaxSpeed = c.MaxSpeed * speed,
-            MinSpeed = c.MinSpeed,
-            SetSteerAngleMultiplayer = c.SetSteerAngleMultiplayer,
-            OffsetToTargetPoint = c.OffsetToTargetPoint,
-            SpeedFactorToTargetPoint = c.SpeedFactorToTargetPoint,
-            OffsetTurnPrediction = c.OffsetTurnPrediction,
-            SpeedFactorToTurnPrediction = c.SpeedFactorToTurnPrediction,
-            LookAngleSppedFactor = c.LookAngleSppedFactor,
-            ReverceWaitTime = c.ReverceWaitTime,
-            ReverceTime = c.ReverceTime,
-            BetweenReverceTimeForReset = c.BetweenReverceTimeForReset,
-        };
+        BaseAIConfig config = c.WithSpeeds(c.MaxSpeed * speed, c.MinSpeed);
         float reaction = Reactions[difficulty];
         return asset switch
         {

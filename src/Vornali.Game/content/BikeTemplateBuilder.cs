@@ -119,13 +119,7 @@ internal static partial class BikeTemplateBuilder
         float mountY = d.WheelRadius + d.SuspensionDistance - (spring.targetPosition * d.SuspensionDistance + load / spring.spring);
         var go = new GameObject("Wheel" + name, root.Find("Wheels") ?? new GameObject("Wheels", root).transform);
         go.transform.localPosition = new Vector3(0f, mountY, z);
-        RaycastWheel physics = go.AddComponent<RaycastWheel>();
-        physics.radius = d.WheelRadius;
-        physics.mass = d.WheelMass;
-        physics.suspensionDistance = d.SuspensionDistance;
-        physics.suspensionSpring = spring;
-        physics.forwardFriction = d.ForwardFriction;
-        physics.sidewaysFriction = front ? d.FrontSidewaysFriction : d.RearSidewaysFriction;
+        CarTemplateBuilder.AddPhysicsWheel(go, d, spring, front);
         BikeWheel wheel = go.AddComponent<BikeWheel>();
         wheel.SteerPercent = front ? 1f : 0f;
         wheel.DriveWheel = !front;

@@ -40,13 +40,7 @@ internal static partial class CarTemplateBuilder
 
         var go = new GameObject("Wheel" + corner, group);
         go.transform.localPosition = new Vector3(contact.X, mountY, contact.Z);
-        RaycastWheel physics = go.AddComponent<RaycastWheel>();
-        physics.radius = d.WheelRadius;
-        physics.mass = d.WheelMass;
-        physics.suspensionDistance = d.SuspensionDistance;
-        physics.suspensionSpring = spring;
-        physics.forwardFriction = d.ForwardFriction;
-        physics.sidewaysFriction = front ? d.FrontSidewaysFriction : d.RearSidewaysFriction;
+        AddPhysicsWheel(go, d, spring, front);
 
         Wheel wheel = go.AddComponent<Wheel>();
         wheel.SteerPercent = front ? 1f : 0f;
@@ -72,5 +66,17 @@ internal static partial class CarTemplateBuilder
         collider.convex = true;
         collider.enabled = false;
         return view.transform;
+    }
+
+    /// <summary>The ray-cast physics wheel of a car's or a bike's wheel, from the vehicle's description.</summary>
+    internal static void AddPhysicsWheel(GameObject go, CarDescription d, JointSpring spring, bool front)
+    {
+        RaycastWheel physics = go.AddComponent<RaycastWheel>();
+        physics.radius = d.WheelRadius;
+        physics.mass = d.WheelMass;
+        physics.suspensionDistance = d.SuspensionDistance;
+        physics.suspensionSpring = spring;
+        physics.forwardFriction = d.ForwardFriction;
+        physics.sidewaysFriction = front ? d.FrontSidewaysFriction : d.RearSidewaysFriction;
     }
 }

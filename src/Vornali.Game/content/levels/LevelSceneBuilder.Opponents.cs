@@ -107,20 +107,7 @@ public static partial class LevelSceneBuilder
     private static BaseAIConfigAsset WithMaxSpeed(BaseAIConfigAsset? asset, float maxSpeed)
     {
         BaseAIConfig c = asset?.AIConfig ?? new BaseAIConfig();
-        var config = new BaseAIConfig
-        {
-            MaxSpeed = maxSpeed,
-            MinSpeed = System.MathF.Min(c.MinSpeed, maxSpeed),
-            SetSteerAngleMultiplayer = c.SetSteerAngleMultiplayer,
-            OffsetToTargetPoint = c.OffsetToTargetPoint,
-            SpeedFactorToTargetPoint = c.SpeedFactorToTargetPoint,
-            OffsetTurnPrediction = c.OffsetTurnPrediction,
-            SpeedFactorToTurnPrediction = c.SpeedFactorToTurnPrediction,
-            LookAngleSppedFactor = c.LookAngleSppedFactor,
-            ReverceWaitTime = c.ReverceWaitTime,
-            ReverceTime = c.ReverceTime,
-            BetweenReverceTimeForReset = c.BetweenReverceTimeForReset,
-        };
+        BaseAIConfig config = c.WithSpeeds(maxSpeed, System.MathF.Min(c.MinSpeed, maxSpeed));
         return asset switch
         {
             RaceAIConfigAsset race => new RaceAIConfigAsset { AIConfig = config, RaceAIConfig = race.RaceAIConfig },
