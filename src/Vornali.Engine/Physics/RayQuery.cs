@@ -22,6 +22,7 @@ internal sealed class RayQuery
     private static readonly Comparison<DynamicTree.RayCastResult> ByDistance = static (x, y) => x.Lambda.CompareTo(y.Lambda);
 
     private const float EdgeNudge = 1e-4f;
+    private const float CandidateMargin = 0.01f;
 
     // Candidates gathered once for a group of short rays (a car's wheels); see BeginGroup.
     private readonly List<IDynamicTreeProxy> _group = new(64);
@@ -111,9 +112,15 @@ internal sealed class RayQuery
         normal = JVector.Zero;
         lambda = maxDistance;
         JVector o = origin, d = direction;
+        // Most of the group lies beside this ray: a shape whose box misses the ray's box cannot be hit. The margin
+        // keeps a hit the exact test finds by rounding just outside a shape's box.
+        Vector3 end = origin + direction * maxDistance;
+        Vector3 low = Vector3.Min(origin, end) - new Vector3(CandidateMargin), high = Vector3.Max(origin, end) + new Vector3(CandidateMargin);
         for (int i = 0; i < _group.Count; i++)
         {
             IDynamicTreeProxy candidate = _group[i];
+            JBoundingBox box = candidate.WorldBoundingBox;
+            if (box.Min.X > high.X || box.Min.Y > high.Y || box.Min.Z > high.Z || box.Max.X < low.X || box.Max.Y < low.Y || box.Max.Z < low.Z) continue;
             if (candidate is not IRayCastable castable || !Accept(candidate)) continue;
             if (castable.RayCast(o, d, out JVector n, out float l) && l < lambda)
             {
