@@ -126,6 +126,7 @@ internal sealed class RayQuery
         lambda = maxDistance;
         JVector o = origin, d = direction;
         StaticShapeGrid grid = _world.staticGrid;
+        grid.BeginRay();
         // Most of the group lies beside this ray: a shape whose box misses the ray's box cannot be hit. The margin
         // keeps a hit the exact test finds by rounding just outside a shape's box.
         Vector3 end = origin + direction * maxDistance;

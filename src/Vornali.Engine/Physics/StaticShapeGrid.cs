@@ -126,26 +126,38 @@ internal sealed class StaticShapeGrid
         public JVector a, b, c;
     }
 
+    // The last ray taken into a body's frame: a wheel's ray meets several triangles of one road.
+    private Jitter2.Dynamics.RigidBody? _rayBody;
+    private JVector _localOrigin, _localDirection;
+
+    /// <summary>Forgets the ray taken into a body's frame; call before each new ray.</summary>
+    internal void BeginRay() => _rayBody = null;
+
     /// <summary>
     /// The ray test of shape <paramref name="index"/> (as <see cref="Query"/> numbers them), in the same steps as
-    /// the shape's own test: into the body's frame, the one-sided triangle test, the normal back to the world.
+    /// the shape's own test: into the body's frame, the one-sided triangle test, the normal back to the world. The
+    /// normal is only worked out for a hit, the only case its caller reads it.
     /// </summary>
     internal bool RayCast(int index, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         RigidBodyShape shape = _shapes[index];
         if (!_isTriangle[index] || shape.RigidBody is not { } body) return ((IRayCastable)shape).RayCast(origin, direction, out normal, out lambda);
         ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
-        JVector localDirection = JVector.ConjugatedTransform(in direction, in data.Orientation);
-        JVector localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
+        if (!ReferenceEquals(body, _rayBody))
+        {
+            _rayBody = body;
+            _localDirection = JVector.ConjugatedTransform(in direction, in data.Orientation);
+            _localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
+        }
         ref Corners c = ref _corners[index];
-        bool hit = new JTriangle(in c.a, in c.b, in c.c).RayIntersect(in localOrigin, in localDirection, JTriangle.CullMode.BackFacing, out normal, out lambda) && lambda >= 0f;
-        if (!hit)
+        if (!new JTriangle(in c.a, in c.b, in c.c).RayIntersect(in _localOrigin, in _localDirection, JTriangle.CullMode.BackFacing, out normal, out lambda) || !(lambda >= 0f))
         {
             normal = JVector.Zero;
             lambda = float.MaxValue;
+            return false;
         }
         JVector.Transform(in normal, in data.Orientation, out normal);
-        return hit;
+        return true;
     }
 
     /// <summary>
