@@ -59,7 +59,6 @@ public abstract class Renderer : Behaviour
         set
         {
             if (_materials.Length == 0) _materials = new Material?[1];
-            else _materials = (Material?[])_materials.Clone();
             _materials[0] = value;
             _materialsInstanced = false;
         }
