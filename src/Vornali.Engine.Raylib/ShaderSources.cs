@@ -301,7 +301,9 @@ internal static class ShaderSources
         }
         """;
 
-    internal const string EffectFragment = "#version 330\n" + Fog + """
+    // Effects are unlit: their colours go through the same exposure and filmic curve as the lit surfaces, so smoke,
+    // sparks and skid marks sit in the picture at night and in bright sun alike.
+    internal const string EffectFragment = "#version 330\n" + Fog + Tone + """
 
         in vec2 vUv;
         in vec4 vColor;
@@ -309,12 +311,14 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float additive;
+        uniform vec3 fogLinear;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, vUv) * vColor * colDiffuse;
             float f = fogFactor(vDist);
-            finalColor = additive > 0.5 ? vec4(c.rgb * (1.0 - f), c.a) : vec4(mix(c.rgb, fogColor, f), c.a);
+            vec3 linear = toLinear(c.rgb);
+            finalColor = additive > 0.5 ? vec4(toDisplay(linear) * (1.0 - f), c.a) : vec4(toDisplay(mix(linear, fogLinear, f)), c.a);
         }
         """;
 
