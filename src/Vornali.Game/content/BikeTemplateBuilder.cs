@@ -80,7 +80,7 @@ internal static partial class BikeTemplateBuilder
         bike.Engine = d.Engine;
         bike.Gearbox = d.Gearbox;
         bike.Steer = d.Steer;
-        bike.Bike = Motorbike.Bike();
+        bike.Bike = d.Bike ?? new BikeController.BikeConfig();
         bike.Handlebar = handlebar;
         bike.FrontFork = frontFork;
         bike.RearForkParent = swingPivot;
