@@ -71,6 +71,20 @@ internal sealed class CarFileValidator
         if (s.RoofColor is Color roof) Colour(roof, "style.roofColor");
         if (s.StripeColor is Color stripe) Colour(stripe, "style.stripeColor");
         Colour(s.BumperColor, "style.bumperColor").Colour(s.RimColor, "style.rimColor");
+        Profile(s.Side, "style.side", d.BodyClearance + 0.15f, d.BodyClearance + d.BodySize.Y * 2f, d.BodySize.Z);
+        Profile(s.Plan, "style.plan", 0.1f, d.BodySize.X, d.BodySize.Z);
+    }
+
+    // Points from tail to nose, lengthwise inside the body, values in range.
+    private void Profile(Vector2[]? points, string field, float least, float most, float length)
+    {
+        if (points is null) return;
+        if (points.Length > 64) Fail(field, $"has {points.Length} points; 64 at most");
+        for (int i = 0; i < points.Length && i < 64; i++)
+        {
+            Range(points[i].X, $"{field}[{i}][0]", -length * 0.5f, length * 0.5f).Range(points[i].Y, $"{field}[{i}][1]", least, most);
+            if (i > 0 && !(points[i].X > points[i - 1].X)) Fail($"{field}[{i}][0]", "must lie ahead of the point before");
+        }
     }
 
     private void Engine(CarController.EngineConfig e)
