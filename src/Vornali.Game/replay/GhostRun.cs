@@ -192,6 +192,15 @@ public sealed class GhostRun
         return Tangent(key, other).Length();
     }
 
+    /// <summary>The ghost's speed <paramref name="time"/> seconds after GO, m/s, between the speeds at the keys around it.</summary>
+    public float SpeedAt(float time)
+    {
+        int i = KeyAt(time);
+        if (i == _times.Length - 1 || time <= _times[i] || !_joined[i]) return KeySpeed(i);
+        float u = (time - _times[i]) / (_times[i + 1] - _times[i]);
+        return KeySpeed(i) + (KeySpeed(i + 1) - KeySpeed(i)) * u;
+    }
+
     /// <summary>
     /// Seconds after GO at which the ghost first reached <paramref name="distance"/> along the course; false when it
     /// never did (or was past it from its first key, or the ghost has no course).

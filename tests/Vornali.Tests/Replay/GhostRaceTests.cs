@@ -20,8 +20,6 @@ namespace Vornali.Tests.Replay;
 /// </summary>
 public sealed class GhostRaceTests : IDisposable
 {
-    private const float FrameTime = 1f / 60f;
-
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-ghost-" + Guid.NewGuid().ToString("N"));
     private readonly string _dataBefore = Application.persistentDataPath;
 
@@ -42,42 +40,16 @@ public sealed class GhostRaceTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    private static HeadlessHost StartLevelOne()
-    {
-        var host = new HeadlessHost();
-        GameContent.Register();
-        LevelScene.Autopilot = true;
-        SceneManager.LoadSceneNow(1);
-        return host;
-    }
-
-    /// <summary>Drives level 1 under the autopilot to the level's end (and a second on), calling <paramref name="each"/> after every frame.</summary>
-    private static ulong DriveToTheEnd(HeadlessHost host, Action? each = null)
-    {
-        int after = -1;
-        for (int frame = 0; frame < 12_000 && after != 0; frame++)
-        {
-            host.Loop.Frame(FrameTime);
-            each?.Invoke();
-            if (after > 0) after--;
-            else if (after < 0 && RunRecorder.Current?.FinishTime is not null) after = 60;
-        }
-        Assert.True(after == 0, "the autopilot did not finish level 1");
-        ulong hash = PhysicsStateHash.Compute();
-        ReplayRecorder.Current!.Finish(hash);
-        return hash;
-    }
-
     [Fact]
     public void Racing_the_same_run_again_the_ghost_rides_on_the_car_with_no_delta_and_changes_nothing()
     {
-        ulong alone = DriveToTheEnd(StartLevelOne());
+        ulong alone = AutopilotLevelOne.DriveToTheEnd(AutopilotLevelOne.Start());
         Assert.True(File.Exists(ReplayStore.BestPath(1, "Hatchback")), "the finished run was not kept as the best");
 
-        HeadlessHost host = StartLevelOne();
+        HeadlessHost host = AutopilotLevelOne.Start();
         float worstDelta = 0f, worstGap = 0f;
         int deltas = 0;
-        ulong raced = DriveToTheEnd(host, () =>
+        ulong raced = AutopilotLevelOne.DriveToTheEnd(host, () =>
         {
             GhostCar? ghost = GhostCar.Current;
             Assert.NotNull(ghost?.Run);
@@ -118,7 +90,7 @@ public sealed class GhostRaceTests : IDisposable
         else ReplayFile.Save(other, best);
         if (kind == "switched off") GameOptions.Set(GameOptions.GhostKey, 0);
 
-        HeadlessHost host = StartLevelOne();
+        HeadlessHost host = AutopilotLevelOne.Start();
         host.RunFrames(180);
 
         Assert.Null(GhostCar.Current?.Run);
