@@ -150,6 +150,8 @@ public sealed partial class GhostCar : Behaviour
     private float ShownStep()
     {
         double dt = Time.fixedDeltaTime;
+        // With nothing drawn the bodies are not interpolated: they stand at the last step.
+        if (!Application.isPresenting) return (float)(Time.fixedTimeAsDouble / dt);
         double lead = Time.timeAsDouble - Time.fixedTimeAsDouble - _droppedTime;
         if (lead > dt)
         {
