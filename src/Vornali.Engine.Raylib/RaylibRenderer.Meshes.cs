@@ -118,7 +118,7 @@ internal sealed partial class RaylibRenderer
             }
             _lampScore[slot] = score;
             _lampPos[slot] = new Vector4(p, l.range);
-            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f);
+            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f / (l.range * l.range));
             float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
             _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
         }

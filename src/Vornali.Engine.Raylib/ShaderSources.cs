@@ -161,19 +161,17 @@ internal static class ShaderSources
         #endif
             vec3 lit = ambient + sunColor * (ndl * shadow);
         #ifdef LAMPS
+            // lightColor.w holds 1 / range²; a point lamp's cone cosine of -2 passes every direction, so one path
+            // serves both kinds without a branch.
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i].xyz - vWorldPos;
-                float r = length(d);
-                vec3 dl = d / max(r, 0.0001);
-                float k = r / lightPos[i].w;
-                float fall = clamp(1.0 - k * k, 0.0, 1.0);
-                fall *= fall / (1.0 + 6.0 * k * k);
-                if (lightSpot[i].w > -1.5)
-                {
-                    float c = dot(-dl, lightSpot[i].xyz);
-                    fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, c);
-                }
+                float r2 = dot(d, d);
+                vec3 dl = d * inversesqrt(max(r2, 1e-8));
+                float k2 = r2 * lightColor[i].w;
+                float fall = clamp(1.0 - k2, 0.0, 1.0);
+                fall *= fall / (1.0 + 6.0 * k2);
+                fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, dot(-dl, lightSpot[i].xyz));
                 // Lamps low over the road meet it almost edge-on; a softened cosine lets their pool read.
                 float wrap = sqrt(max(dot(n, dl), 0.0));
                 lit += lightColor[i].rgb * (fall * wrap);
