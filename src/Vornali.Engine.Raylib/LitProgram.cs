@@ -10,7 +10,10 @@ namespace Vornali.Engine.Raylib;
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
-    internal const int Gloss = 1, Lamps = 2, Shadow = 4, Unlit = 8, Variants = 16;
+    internal const int Gloss = 1, Lamps = 2, Shadow = 4, Unlit = 8, Satin = 16, Variants = 32;
+
+    /// <summary>Below this gloss a surface keeps the mirrored sky but not the highlight, which is too faint to see.</summary>
+    internal const float SatinBelow = 0.15f;
 
     internal readonly GpuShader shader;
     internal readonly SharedUniforms shared;
@@ -73,6 +76,7 @@ internal sealed class LitProgram : IDisposable
     {
         if ((variant & Unlit) != 0) return "#define UNLIT\n";
         return ((variant & Gloss) != 0 ? "#define GLOSS\n" : "")
+            + ((variant & Satin) != 0 ? "#define SATIN\n" : "")
             + ((variant & Lamps) != 0 ? "#define LAMPS\n" : "")
             + ((variant & Shadow) != 0 ? "#define SHADOW\n" : "");
     }

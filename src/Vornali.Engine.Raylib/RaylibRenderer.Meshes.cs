@@ -269,7 +269,7 @@ internal sealed partial class RaylibRenderer
 
         int lamps = material.isUnlit || _lampCount == 0 ? 0 : LampsReaching(r.bounds);
         int variant = material.isUnlit ? LitProgram.Unlit
-            : (gloss > 0f ? LitProgram.Gloss : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
+            : (gloss > 0f ? LitProgram.Gloss : 0) | (gloss > 0f && gloss < LitProgram.SatinBelow ? LitProgram.Satin : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
         LitProgram program = Program(variant);
         GpuShader lit = program.shader;
         BindAlbedo(_textures.Get(texture).Id);

@@ -47,7 +47,7 @@ internal static class ShaderSources
         """;
 
     // The forward program is built in variants from one source, so a surface pays only for the terms it uses:
-    // GLOSS (clear coat: highlight and mirrored sky), LAMPS (point and spot lights), SHADOW (the sun's depth map,
+    // GLOSS (clear coat: highlight and mirrored sky; with SATIN the mirror only), LAMPS (point and spot lights), SHADOW (the sun's depth map,
     // 3×3 filtered), UNLIT (colour and emission only). Fog is worked out per vertex; across the level's triangles
     // it is the same to the eye and it saves an exponential per pixel.
     internal static string ForwardVertex(string defines) => "#version 330\n" + defines + Bend + Fog + """
@@ -180,15 +180,19 @@ internal static class ShaderSources
         #ifdef GLOSS
             vec3 v = normalize(viewPos - vWorldPos);
             float gloss = surface.x;
-            vec3 h = normalize(l + v);
             float ndv = max(dot(n, v), 0.0);
             // Clear coat: a thin glossy layer over the base with Schlick's Fresnel, a sharp normalised highlight
-            // and the sky mirrored in it, strongest at grazing angles.
+            // and the sky mirrored in it, strongest at grazing angles. SATIN (faint gloss) keeps only the mirror.
             float f = 1.0 - ndv, f2 = f * f;
             float fresnel = 0.04 + 0.96 * f2 * f2 * f;
+        #ifdef SATIN
+            vec3 specular = vec3(0.0);
+        #else
+            vec3 h = normalize(l + v);
             float power = mix(12.0, 420.0, gloss * gloss);
             float lobe = (power + 8.0) / 25.0 * pow(max(dot(n, h), 0.0), power);
             vec3 specular = sunColor * (lobe * ndl * shadow * gloss * mix(0.04, 1.0, fresnel));
+        #endif
             vec3 mirrored = skyAlong(reflect(-v, n)) * (gloss * fresnel * shadowParams.w);
             vec3 color = albedo * lit * (1.0 - gloss * fresnel * 0.5) + specular + mirrored + emission.rgb;
         #else
