@@ -33,13 +33,12 @@ public sealed class CarBodyMeshTests : EngineFixture
     public void Every_drawn_mesh_is_closed_and_faces_out_and_the_car_keeps_to_its_budget(string name)
     {
         GameObject car = BuildBody(name);
-        bool bike = CarCatalog.Find(name)!.Bike is not null;
         int triangles = 0;
         foreach (MeshFilter filter in car.GetComponentsInChildren<MeshFilter>())
         {
             Mesh mesh = filter.sharedMesh!;
             triangles += mesh.triangles.Length / 3;
-            if (!bike || filter.gameObject.name is "Tyre" or "Rim") AssertClosedAndOutward(mesh, $"{name}/{filter.gameObject.name}");
+            AssertClosedAndOutward(mesh, $"{name}/{filter.gameObject.name}");
         }
         Assert.InRange(triangles, 500, 5000);
     }
