@@ -186,6 +186,8 @@ public sealed class EngineLoop
         }
         if (steps == MaxFixedStepsPerFrame && _accumulator > step) _accumulator = step;
         interpolation = step > 0f ? System.Math.Clamp(_accumulator / step, 0f, 1f) : 0f;
+        // Drawn poses serve only the picture; without one the transforms keep the simulated poses.
+        if (!Application.isPresenting) return;
         var loaded = SceneManager.LoadedScenes;
         for (int i = 0; i < loaded.Count; i++) loaded[i].physicsIfAny?.Interpolate(interpolation);
     }

@@ -1,0 +1,115 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Vornali.Engine.Rendering;
+using Vornali.Engine.Scenes;
+
+namespace Vornali.Replays;
+
+/// <summary>
+/// The ghost's look: the drawn parts of a built vehicle (body panels, glass, lamps, wheels, whatever its builder
+/// made) copied into an object of their own, see-through and tinted, casting and taking no shadows. Only meshes and
+/// materials are copied: no collider, body, controller or sound, so nothing in the simulation can meet the ghost.
+/// </summary>
+public sealed class GhostBody
+{
+    public const string ObjectName = "Ghost";
+
+    /// <summary>How opaque the ghost's solid parts are drawn.</summary>
+    public const float Opacity = 0.42f;
+
+    /// <summary>The pale blue the ghost's colours are drawn towards, so it reads as a ghost whatever the car's paint.</summary>
+    public static readonly Color Tint = new(0.72f, 0.86f, 1f);
+
+    private const float TintShare = 0.55f;
+
+    private readonly List<Material> _materials = new();
+    private readonly List<float> _opacity = new();
+    private float _visibility = 1f;
+
+    private GhostBody(GameObject root) => Root = root;
+
+    /// <summary>The ghost's object: place it where the ghost's vehicle stands.</summary>
+    public GameObject Root { get; }
+
+    /// <summary>Parts copied.</summary>
+    public int Parts => Root.transform.childCount;
+
+    /// <summary>A copy of <paramref name="vehicle"/>'s drawn parts, its origin where the vehicle's is.</summary>
+    public static GhostBody Build(Transform vehicle)
+    {
+        var body = new GhostBody(new GameObject(ObjectName));
+        Transform root = body.Root.transform;
+        Matrix4x4 toVehicle = vehicle.worldToLocalMatrix;
+        var copies = new Dictionary<Material, Material>();
+        foreach (MeshRenderer source in vehicle.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!source.enabled || source.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
+            Mesh? mesh = source.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var part = new GameObject(source.gameObject.name, root);
+            if (Matrix4x4.Decompose(source.transform.localToWorldMatrix * toVehicle, out Vector3 scale, out Quaternion rotation, out Vector3 position))
+            {
+                part.transform.localPosition = position;
+                part.transform.localRotation = rotation;
+                part.transform.localScale = scale;
+            }
+            // Its own copy: the car's dents must not show on the ghost.
+            part.AddComponent<MeshFilter>().sharedMesh = mesh.Clone();
+            MeshRenderer drawn = part.AddComponent<MeshRenderer>();
+            drawn.sharedMaterials = body.SeeThrough(source.sharedMaterials, copies);
+            drawn.shadowCastingMode = ShadowCastingMode.Off;
+            drawn.receiveShadows = false;
+        }
+        return body;
+    }
+
+    /// <summary>How visible the ghost is: 1 as built, 0 gone. Only a change touches the materials.</summary>
+    public float Visibility
+    {
+        get => _visibility;
+        set
+        {
+            value = System.Math.Clamp(value, 0f, 1f);
+            if (value == _visibility) return;
+            _visibility = value;
+            for (int i = 0; i < _materials.Count; i++)
+            {
+                Color c = _materials[i].color;
+                _materials[i].color = new Color(c.r, c.g, c.b, _opacity[i] * value);
+            }
+        }
+    }
+
+    private Material?[] SeeThrough(Material?[] slots, Dictionary<Material, Material> copies)
+    {
+        var result = new Material?[slots.Length];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            Material? source = slots[i];
+            if (source is null) continue;
+            if (!copies.TryGetValue(source, out Material? copy))
+            {
+                copy = Ghostly(source);
+                copies.Add(source, copy);
+                _materials.Add(copy);
+                _opacity.Add(copy.color.a);
+            }
+            result[i] = copy;
+        }
+        return result;
+    }
+
+    private static Material Ghostly(Material source)
+    {
+        var copy = new Material(source) { name = source.name + " (ghost)" };
+        Color c = Color.Lerp(source.color, Tint, TintShare);
+        bool additive = source.blendMode == MaterialBlendMode.Additive;
+        // Glass stays fainter than the panels around it.
+        float alpha = additive ? source.color.a * Opacity : Opacity * (source.color.a < 1f ? 0.6f : 1f);
+        copy.color = new Color(c.r, c.g, c.b, alpha);
+        copy.emissionColor = source.emissionColor * Opacity;
+        if (!additive) copy.blendMode = MaterialBlendMode.Transparent;
+        copy.DisableKeyword(Material.DoubleSidedKeyword);
+        return copy;
+    }
+}
