@@ -20,7 +20,7 @@ public sealed class GhostBody
     /// <summary>The pale blue the ghost's colours are drawn towards, so it reads as a ghost whatever the car's paint.</summary>
     public static readonly Color Tint = new(0.72f, 0.86f, 1f);
 
-    private const float TintShare = 0.55f;
+    private const float TintShare = 0.55f, Glow = 0.22f;
 
     private readonly List<Material> _materials = new();
     private readonly List<float> _opacity = new();
@@ -107,7 +107,8 @@ public sealed class GhostBody
         // Glass stays fainter than the panels around it.
         float alpha = additive ? source.color.a * Opacity : Opacity * (source.color.a < 1f ? 0.6f : 1f);
         copy.color = new Color(c.r, c.g, c.b, alpha);
-        copy.emissionColor = source.emissionColor * Opacity;
+        // A faint glow of the tint of its own keeps it pale in shade and at dusk.
+        copy.emissionColor = Color.Lerp(source.emissionColor * Opacity, Tint, Glow);
         if (!additive) copy.blendMode = MaterialBlendMode.Transparent;
         copy.DisableKeyword(Material.DoubleSidedKeyword);
         return copy;
