@@ -69,7 +69,7 @@ public sealed partial class GhostCar : Behaviour
             return;
         }
         if (Run.HasCourse) _meter = new GhostCourseMeter(course!);
-        Body = GhostBody.Build(car.transform);
+        Body = GhostBody.Build(car);
         Follow();
         gameObject.AddComponent<GhostDelta>();
         Log.Info($"Ghost: the best run of level {best.Level} in {best.CarName}, {best.FinishTime:0.00} s");
@@ -112,7 +112,9 @@ public sealed partial class GhostCar : Behaviour
         // Until GO the ghost settles on the grid as its car did, on the level's clock, and then waits for GO.
         float ghostTime = _liveGoStep < 0 ? System.MathF.Min(0f, (step - Run!.GoStep) * Run.Replay.FixedDeltaTime) : RaceTime;
         Run!.PoseAt(ghostTime, out Vector3 position, out Quaternion rotation);
-        Body!.Root.transform.SetPositionAndRotation(position, rotation);
+        Transform shown = Body!.Root.transform;
+        Body.Roll(Vector3.Dot(position - shown.position, shown.forward));
+        shown.SetPositionAndRotation(position, rotation);
         CarController? car = GameController.Instance?.PlayerCar1;
         if (car == null) return;
         Vector3 live = car!.transform.position;
