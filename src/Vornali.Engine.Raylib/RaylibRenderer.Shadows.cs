@@ -10,6 +10,11 @@ internal sealed partial class RaylibRenderer
 {
     private readonly SharedUniforms _depthShared;
 
+    // Casters smaller than this (half-diagonal, m) are skipped: lamps, badges, mirrors and the parts inside a body
+    // leave no shadow that the body's own does not cover. Farther away the limit grows with the distance, as the
+    // map's far end fades out anyway.
+    private const float SmallCaster = 0.25f, SmallCasterPerMetre = 0.01f;
+
     /// <summary>Fills the sun's depth map around the main camera's view; false when there is no shadow this frame.</summary>
     private bool RenderShadows(EngineCamera main)
     {
@@ -33,7 +38,11 @@ internal sealed partial class RaylibRenderer
             MeshRenderer r = all[i];
             if (r.shadowCastingMode == ShadowCastingMode.Off) continue;
             Rendering.Mesh? mesh = r.drawnMesh;
-            if (mesh is null || !lightBox.Intersects(r.bounds)) continue;
+            if (mesh is null) continue;
+            Bounds box = r.bounds;
+            float half = box.extents.Length();
+            if (half < SmallCaster || half < SmallCasterPerMetre * Vector3.Distance(box.center, _frame.viewPos)) continue;
+            if (!lightBox.Intersects(box)) continue;
             GpuMesh? gpu = _meshes.Get(mesh);
             if (gpu is null) continue;
             Matrix4x4 model = GlMath.T(r.transform.localToWorldMatrix);

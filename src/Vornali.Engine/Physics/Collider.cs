@@ -99,6 +99,8 @@ public abstract class Collider : Behaviour
     internal bool staticDirty;
     /// <summary>Transform version the static body was last placed at.</summary>
     internal uint staticVersion;
+    // Whether the world's grid of static shapes was built with this collider's shapes.
+    internal bool inStaticGrid;
 
     /// <summary>True when turning the collider about its transform's origin leaves its shape where it was.</summary>
     internal virtual bool placementIgnoresRotation => false;

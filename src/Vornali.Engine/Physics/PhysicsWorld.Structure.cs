@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld
         {
             if (!_disposed) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
             c.staticBody = null;
+            StaticShapesChanged(c);
         }
         c.shapes.Clear();
     }
@@ -315,6 +316,7 @@ public sealed partial class PhysicsWorld
     private void RebuildStatic(Collider c)
     {
         c.staticDirty = false;
+        StaticShapesChanged(c);
         if (c.staticBody is not null) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); c.staticBody = null; }
         c.shapes.Clear();
         c.BuildShapes(Vector3.Zero, Quaternion.Identity, c.transform.lossyScale, Vector3.Zero, c.shapes);

@@ -80,7 +80,7 @@ internal static partial class BikeTemplateBuilder
         bike.Engine = d.Engine;
         bike.Gearbox = d.Gearbox;
         bike.Steer = d.Steer;
-        bike.Bike = Motorbike.Bike();
+        bike.Bike = d.Bike ?? new BikeController.BikeConfig();
         bike.Handlebar = handlebar;
         bike.FrontFork = frontFork;
         bike.RearForkParent = swingPivot;
@@ -132,8 +132,8 @@ internal static partial class BikeTemplateBuilder
     {
         var view = new GameObject("WheelView" + name, parent);
         view.transform.localPosition = position;
-        Part(view.transform, "Tyre", MeshFactory.Tyre(d.WheelRadius, d.WheelRadius * 0.72f, width, 20, "Tyre"), Rubber, Vector3.Zero);
-        Part(view.transform, "Rim", MeshFactory.Cylinder(d.WheelRadius * 0.72f, width * 0.7f, 12, "Rim"), Chrome, Vector3.Zero);
+        Part(view.transform, "Tyre", CarTemplateBuilder.TyreMesh(d.WheelRadius, d.WheelRadius * 0.72f, width), Rubber, Vector3.Zero);
+        Part(view.transform, "Rim", CarTemplateBuilder.RimMesh(d.WheelRadius * 0.72f, width * 0.7f, 1f), Chrome, Vector3.Zero);
         return view.transform;
     }
 

@@ -139,6 +139,28 @@ internal static partial class CarTemplateBuilder
         return go;
     }
 
+    /// <summary>
+    /// A painted part from a mesh made in another frame, whose origin lies at <paramref name="parentInMeshFrame"/>
+    /// less than the parent's: the mesh is moved to centre on the part, so hinges and bounds work about its middle.
+    /// </summary>
+    private static Transform PaintedAt(Transform parent, string name, Mesh mesh, Color color, Vector3 parentInMeshFrame)
+    {
+        Transform part = PartAt(parent, name, mesh, color, parentInMeshFrame);
+        part.GetComponent<Renderer>()!.sharedMaterial!.SetFloat(Shader.GlossinessId, PaintGloss);
+        return part;
+    }
+
+    /// <summary>As <see cref="PaintedAt"/>, in a flat colour.</summary>
+    private static Transform PartAt(Transform parent, string name, Mesh mesh, Color color, Vector3 parentInMeshFrame)
+    {
+        Vector3 centre = mesh.bounds.center;
+        Vector3[] vertices = mesh.vertices;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] -= centre;
+        mesh.vertices = vertices;
+        mesh.RecalculateBounds();
+        return Part(parent, name, mesh, color, centre - parentInMeshFrame).transform;
+    }
+
     /// <summary>A child object showing a mesh in a flat colour.</summary>
     private static GameObject Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
     {

@@ -45,7 +45,7 @@ public static class LevelScene
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
         controller.TimeScaleText = label;
         Replay? replay = ReplayPlayback.Current;
-        if (replay is not null) ReplayPlayer.On(controller.gameObject, replay, ReplayPlayback.Exact);
+        if (replay is not null) ReplayPlayer.On(controller.gameObject, replay);
         else if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
         else if (RunSettings.Timeline is { } timeline) controller.gameObject.AddComponent<InputTimelineDriver>().Timeline = timeline;
         controller.gameObject.AddComponent<RunRecorder>();

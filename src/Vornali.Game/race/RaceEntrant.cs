@@ -18,6 +18,9 @@ public sealed class RaceEntrant
 
     public bool IsPlayer { get; }
 
+    /// <summary>Cars passed by course progress, each new order held for <see cref="RaceState.OvertakeHoldSeconds"/>.</summary>
+    public int Overtakes { get; internal set; }
+
     /// <summary>1 for the leader.</summary>
     public int Position { get; internal set; }
 
