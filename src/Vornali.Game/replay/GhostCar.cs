@@ -147,11 +147,13 @@ public sealed partial class GhostCar : Behaviour
     /// <summary>
     /// The physics step the cars are drawn at, fractional: between the last two steps by the share of a step game
     /// time has run past the last one (as the bodies are interpolated). Game time a slow frame could not step is
-    /// dropped by the loop; it is kept apart here, so the fraction stays within a step.
+    /// dropped by the loop; it is kept apart here, so the fraction stays within a step. Without a picture the
+    /// bodies keep their simulated poses: the last step's.
     /// </summary>
     private float ShownStep()
     {
         double dt = Time.fixedDeltaTime;
+        if (!Application.isPresenting) return (float)(Time.fixedTimeAsDouble / dt);
         double lead = Time.timeAsDouble - Time.fixedTimeAsDouble - _droppedTime;
         if (lead > dt)
         {
