@@ -104,7 +104,8 @@ public sealed partial class GhostCar : Behaviour
         if (Run is not null) Follow();
     }
 
-    private void Follow()
+    /// <summary>Puts the ghost where it is on the run's clock and brings the delta up to date; once a frame.</summary>
+    internal void Follow()
     {
         float step = ShownStep();
         if (_liveGoStep < 0) _liveGoStep = LiveGoStep();
