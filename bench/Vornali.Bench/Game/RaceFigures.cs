@@ -21,7 +21,7 @@ namespace Vornali.Bench.Game;
 /// and typical slide angles. The level's finish is taken away so the run goes on until every car is through.
 /// Run: dotnet run -c Release --project bench/Vornali.Bench -- race-figures [level ...] [--seconds S].
 /// </summary>
-public static class RaceFigures
+public static partial class RaceFigures
 {
     public const string Command = "race-figures";
 
@@ -38,17 +38,18 @@ public static class RaceFigures
     {
         var levels = new List<int>();
         float seconds = 300f;
-        bool trace = false;
+        bool trace = false, keep = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--trace") trace = true;
+            else if (args[i] == "--keep") keep = true;
             else levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (levels.Count == 0) levels.AddRange(OpponentLevels);
         Log.WriteToStderr = false;
         LevelScene.Autopilot = true;
-        foreach (int level in levels) Console.WriteLine(Level(level, seconds, trace));
+        foreach (int level in levels) Console.WriteLine(Level(level, seconds, trace, keep));
         return 0;
     }
 
@@ -64,10 +65,15 @@ public static class RaceFigures
         public bool Spinning, Counting, HandBrake;
         public int HandBrakes, Slides;
         public float SlideFor;
+        public BendPass? Bend;
+        public readonly List<BendPass> Passes = new();
     }
 
-    /// <summary>With <paramref name="trace"/>, the first path driver's state every quarter second goes to the output.</summary>
-    private static string Level(int level, float seconds, bool trace)
+    /// <summary>
+    /// With <paramref name="trace"/>, the first path driver's state every quarter second goes to the output; with
+    /// <paramref name="keep"/> the run goes on for all its seconds after every car is through (more laps of a closed course).
+    /// </summary>
+    private static string Level(int level, float seconds, bool trace, bool keep)
     {
         var host = new HeadlessHost();
         GameContent.Register();
@@ -102,6 +108,10 @@ public static class RaceFigures
             if (course.Closed) offset -= course.Length * MathF.Round(offset / course.Length);
             c.StartOffset = offset;
         }
+        List<(float From, float To, float Turn)> bends = Bends(course);
+        if (keep)
+            foreach (Car c in cars)
+                if (c.Vehicle!.GetComponent<CourseProgress>() is { } tracker) tracker.RequiredLaps = 1000;
         float start = Time.time;
         var order = new bool[cars.Count, cars.Count];
         CountOvertakes(cars, order);
@@ -118,6 +128,9 @@ public static class RaceFigures
                 CourseProgress? progress = c.Vehicle!.GetComponent<CourseProgress>();
                 if (float.IsNaN(c.FinishTime) && progress is { Finished: true }) c.FinishTime = progress.FinishTime;
                 if (float.IsNaN(c.FinishTime) && c.Kind != "pursuit" && c.Vehicle.gameObject.activeInHierarchy) allDone = false;
+                TrackBends(c, bends, c.Vehicle!.CurrentSpeed > 5f ? MathF.Abs(c.Vehicle.VelocityAngle) : 0f, dt);
+                // The race figures end at the car's finish: after it a car only rolls to a halt.
+                if (!float.IsNaN(c.FinishTime)) continue;
                 if (!OnRoad(c.Vehicle!) && c.Vehicle!.VehicleIsGrounded) c.OffRoad += dt;
                 float slide = c.Vehicle!.CurrentSpeed > 5f ? MathF.Abs(c.Vehicle.VelocityAngle) : 0f;
                 c.MaxSlide = MathF.Max(c.MaxSlide, MathF.Min(slide, 180f));
@@ -136,19 +149,39 @@ public static class RaceFigures
                 c.HandBrake = handBrake;
             }
             CountOvertakes(cars, order);
+            if (trace && RaceState.Instance is { } passes) TracePasses(passes, Time.time - start);
             if (trace && Time.frameCount % 15 == 0 && cars.Count > 1 && cars[1].Driver is PositioningAIControl d && d.Car is { } traced)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{Time.time - start,6:0.00} at {cars[1].Distance,7:0} v {traced.CurrentSpeed,5:0.0} cap {d.SpeedLimit,5:0.0} slide {traced.VelocityAngle,6:0} hb {(d.HandBrake ? 1 : 0)} acc {d.Acceleration:0.00} brk {d.BrakeReverse:0.00} steer {d.Horizontal,5:0.00} road {(OnRoad(traced) ? 1 : 0)}"));
-            if (allDone) break;
+                    $"{Time.time - start,6:0.00} player {cars[0].Distance,6:0} at {cars[1].Distance,7:0} cd {traced.GetComponent<CourseProgress>()?.CourseDistance ?? 0f,5:0} v {traced.CurrentSpeed,5:0.0} cap {d.SpeedLimit,5:0.0} slide {traced.VelocityAngle,6:0} hb {(d.HandBrake ? 1 : 0)} acc {d.Acceleration:0.00} brk {d.BrakeReverse:0.00} steer {d.Horizontal,5:0.00} road {(OnRoad(traced) ? 1 : 0)}"));
+            if (allDone && !keep) break;
         }
 
+        if (RaceState.Instance is { } race)
+            foreach (Car c in cars)
+                foreach (RaceEntrant e in race.Entrants)
+                    if (ReferenceEquals(e.Vehicle, c.Vehicle)) c.Overtakes = e.Overtakes;
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"level {level}: course {course.Length:0} m {(course.Closed ? "closed" : "open")}, ran {Time.time - start:0} s");
         text.AppendLine("  car                          finish   off-road  resets  contacts  overtakes  max slide  drift s  spins  handbrakes  slides");
         foreach (Car c in cars)
             text.AppendLine(CultureInfo.InvariantCulture,
                 $"  {c.Name,-28} {(float.IsNaN(c.FinishTime) ? "DNF" : c.FinishTime.ToString("0.0", CultureInfo.InvariantCulture)),6}  {c.OffRoad,8:0.0}  {c.Resets,6}  {c.PlayerContacts,8}  {c.Overtakes,9}  {c.MaxSlide,9:0}  {c.DriftSeconds,7:0.0}  {c.Spins,5}  {c.HandBrakes,10}  {c.Slides,6}");
+        text.Append(BendTable(cars, bends));
         return text.ToString();
+    }
+
+    private static readonly Dictionary<RaceEntrant, int> TracedPasses = new();
+
+    /// <summary>Prints each pass as the race counts it, with who is where.</summary>
+    private static void TracePasses(RaceState race, float time)
+    {
+        foreach (RaceEntrant e in race.Entrants)
+        {
+            TracedPasses.TryGetValue(e, out int known);
+            if (e.Overtakes == known) continue;
+            TracedPasses[e] = e.Overtakes;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{time,6:0.00} pass by {e.Name} (now P{e.Position}, player P{race.Player?.Position})"));
+        }
     }
 
     private static Car Track(VehicleController vehicle, BaseAIControl? driver) => new()

@@ -21,7 +21,13 @@ public abstract partial class PositioningAIControl : BaseAIControl
     /// <summary>The course; empty means the scene's <see cref="AIPath.FirstPath"/>. Authored.</summary>
     public AIPath? AIPath;
 
-    /// <summary>Speed cap of the current progress point, m/s, refreshed every physics step.</summary>
+    /// <summary>Share of the path's caps this driver races to. Authored.</summary>
+    public float Pace = 1f;
+
+    /// <summary>Further share of the caps the race sets while the driver is far ahead of the player (1 otherwise).</summary>
+    public float RaceBand { get; set; } = 1f;
+
+    /// <summary>Speed cap of the current progress point times the pace and the race's band, m/s, refreshed every physics step.</summary>
     public float SpeedLimit { get; private set; }
 
     /// <summary>Route distance the car has reached, metres; grows past the length on a looped path.</summary>
@@ -78,7 +84,7 @@ public abstract partial class PositioningAIControl : BaseAIControl
         }
         // A car held where it is still reads the cap as it stands now, so a cap raised under a halted car lets it go.
         if (!moved) ProgressPoint = path.GetRoutePoint(ProgressDistance);
-        SpeedLimit = ProgressPoint.SpeedLimit;
+        SpeedLimit = ProgressPoint.SpeedLimit * Pace * RaceBand;
     }
 
     /// <summary>Route distance whose position is nearest <paramref name="position"/>, sampled every 0.5 m; ties keep the smaller.</summary>

@@ -32,6 +32,7 @@ public static class RaceBuilder
             if (root.GetComponent<OpponentStarter>() is { } found) starter = found;
         if (starter is null) return false;
         var state = new GameObject("Race").AddComponent<RaceState>();
+        state.gameObject.AddComponent<RaceBand>();
         state.AddPlayer("YOU");
         for (int i = 0; i < starter.Opponents.Count; i++)
         {

@@ -9,7 +9,7 @@ namespace Torvel;
 /// included), finishers first in the order they finished; the race clock from GO; the player's laps. Opponents that
 /// cross the finish are recorded and drive on; only the player's finish ends the level. One per race level.
 /// </summary>
-public sealed class RaceState : Singleton<RaceState>
+public sealed partial class RaceState : Singleton<RaceState>
 {
     /// <summary>The racers, the player first. Authored by the level (the player's entry follows the game controller).</summary>
     public readonly List<RaceEntrant> Entrants = new();
@@ -48,6 +48,7 @@ public sealed class RaceState : Singleton<RaceState>
         var entrant = new RaceEntrant(name, vehicle!, isPlayer);
         Entrants.Add(entrant);
         _order.Add(entrant);
+        ResizePairs();
         return entrant;
     }
 

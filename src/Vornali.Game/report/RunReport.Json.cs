@@ -51,6 +51,17 @@ public sealed partial class RunReport
             else json.WriteNull("finishTime");
         }
         if (v.Position is int position) json.WriteNumber("position", position);
+        if (v.LapTimes is { } lapTimes)
+        {
+            json.WriteStartArray("lapTimes");
+            foreach (float lap in lapTimes)
+            {
+                if (float.IsFinite(lap)) json.WriteNumberValue(Math.Round(lap, 4));
+                else json.WriteNullValue();
+            }
+            json.WriteEndArray();
+        }
+        if (v.Overtakes is int overtakes) json.WriteNumber("overtakes", overtakes);
         json.WriteNumber("resets", v.Resets);
         Number(json, "offRoadSeconds", v.OffRoadSeconds);
         json.WriteNumber("playerCollisions", v.PlayerCollisions);

@@ -54,6 +54,23 @@ public sealed partial class RunReport
         return vehicles;
     }
 
+    private static float[] Copy(IReadOnlyList<float> laps)
+    {
+        var copy = new float[laps.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = laps[i];
+        return copy;
+    }
+
+    /// <summary>The race's count of the car's passes; the player's entry stands for whatever car the player drives.</summary>
+    private static int? OvertakesOf(Entry e)
+    {
+        if (RaceState.Instance is not { } race) return null;
+        if (e.IsPlayer) return race.Player?.Overtakes;
+        foreach (RaceEntrant entrant in race.Entrants)
+            if (!entrant.IsPlayer && ReferenceEquals(entrant.Vehicle, e.Stats.Vehicle)) return entrant.Overtakes;
+        return null;
+    }
+
     private static CourseProgress? Tracking(CourseProgress? progress) => progress is { IsTracking: true } ? progress : null;
 
     /// <summary>Places 1, 2, …: the finished cars by finish time, then the others by how far along the course they are.</summary>
@@ -89,6 +106,8 @@ public sealed partial class RunReport
             Finished = finished,
             FinishTime = progress is { Finished: true } ? progress.FinishTime : progress is null ? gateFinish : null,
             Position = e.Position,
+            LapTimes = progress is null ? null : Copy(progress.LapTimes),
+            Overtakes = e.Places ? OvertakesOf(e) : null,
             Resets = r.Resets,
             OffRoadSeconds = r.OffRoadSeconds,
             PlayerCollisions = r.PlayerCollisions,

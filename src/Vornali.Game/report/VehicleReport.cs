@@ -17,6 +17,12 @@ public sealed class VehicleReport
     /// <summary>Game seconds from the level's first frame.</summary>
     public float? FinishTime { get; init; }
     public int? Position { get; init; }
+
+    /// <summary>Game seconds of each completed lap, in order; null where the course is not measured.</summary>
+    public float[]? LapTimes { get; init; }
+
+    /// <summary>Cars passed during the race (see <see cref="Torvel.RaceState"/>); null on a level that is no race.</summary>
+    public int? Overtakes { get; init; }
     public int Resets { get; init; }
     public float OffRoadSeconds { get; init; }
     public int PlayerCollisions { get; init; }

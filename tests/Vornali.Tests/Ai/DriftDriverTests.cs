@@ -33,7 +33,7 @@ public sealed class DriftDriverTests : AiFixture
             }
             else slideStart = float.NaN;
         }
-        Assert.True(driver.ProgressDistance - start >= 3f * path.Length, "three laps within 150 s");
+        Assert.True(driver.ProgressDistance - start >= 3f * path.Length, $"three laps within 150 s: {driver.ProgressDistance - start} of {3f * path.Length}, slip {worstSlip} off {worstOff} slide {longestSlide} v {car.CurrentSpeed} at {car.transform.position}");
         Assert.True(longestSlide >= 1f, $"longest slide above 15° lasted {longestSlide} s");
         Assert.True(worstSlip < 75f, $"spun: {worstSlip}°");
         Assert.True(worstOff < 7f, $"left the course by {worstOff} m");

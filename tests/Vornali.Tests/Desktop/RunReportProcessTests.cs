@@ -52,9 +52,11 @@ public sealed class RunReportProcessTests : IDisposable
         Assert.InRange((float)player["meanSlideAngle"]!, 0f, (float)player["maxSlideAngle"]!);
         Assert.Equal(new[]
         {
-            "distance", "driver", "finishTime", "finished", "laps", "maxSlideAngle", "meanSlideAngle", "name", "offRoadSeconds",
+            "distance", "driver", "finishTime", "finished", "lapTimes", "laps", "maxSlideAngle", "meanSlideAngle", "name", "offRoadSeconds",
             "playerCollisions", "position", "resets", "template", "topSpeed", "trailer",
         }, Keys(player));
+        // One lap of the closed course, the whole run from GO; no race on this level, so no passes are counted.
+        Assert.Equal((float)player["finishTime"]!, (float)Assert.Single(player["lapTimes"]!.AsArray())!, 2);
 
         JsonObject progress = report["progress"]!.AsObject();
         Assert.Equal(new[] { "coins", "currentCar", "currentLevel", "levelsUnlocked" }, Keys(progress));

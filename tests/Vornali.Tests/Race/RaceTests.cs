@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Torvel;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Timing;
+using Vornali.Report;
 using Vornali.Tests.Engine;
 using Xunit;
 
@@ -65,6 +67,7 @@ public sealed class RaceTests : EngineFixture
     [Fact]
     public void Positions_follow_progress_opponents_finish_and_the_results_card_lists_everybody()
     {
+        Host.RunPresentation = true;
         LoadRace(4);
         RaceState race = RaceState.Instance!;
         RaceHud hud = SceneObject.FindObjectOfType<RaceHud>()!;
@@ -87,6 +90,16 @@ public sealed class RaceTests : EngineFixture
         Assert.True(finished >= 1, "no opponent crossed the finish before the player");
         for (int i = 1; i < race.Order.Count; i++)
             if (race.Order[i].Finished) Assert.True(race.Order[i - 1].Finished && race.Order[i - 1].FinishTime <= race.Order[i].FinishTime);
+
+        // The field is close: the grid order does not hold all race, and the run report tells each car's passes and laps.
+        Assert.True(race.Entrants.Exists(e => e.Overtakes > 0), "nobody passed anybody");
+        RunReport report = RunReport.Collect(0d);
+        foreach (RaceEntrant e in race.Entrants)
+        {
+            VehicleReport v = e.IsPlayer ? report.Vehicles[0] : report.Vehicles.Single(r => r.Name == e.Vehicle!.name);
+            Assert.Equal((e.Overtakes, e.Position), (v.Overtakes, v.Position));
+            if (e.Finished) Assert.Equal(e.FinishTime, Assert.Single(v.LapTimes!), 3);
+        }
 
         Frames(1);
         Assert.True(hud.Results!.activeSelf, "no results card at the finish");

@@ -23,4 +23,14 @@ public sealed class AiDescription
     /// so its handbrake swings the tail, where a racer slows down for it first (1 gives them the racers' caps).
     /// </summary>
     public float driftSpeedScale { get; init; } = 1f;
+
+    /// <summary>
+    /// The drift drivers' turn angle (degrees) at which they slow the most and beyond half of which the handbrake
+    /// replaces the brake; null keeps their configuration's. Smaller: handbrake entries in gentler bends.
+    /// </summary>
+    public float? driftLookAngle { get; init; }
+
+    /// <summary>The drift drivers' top and slowest target speeds, m/s; null keeps their configuration's.</summary>
+    public float? driftMaxSpeed { get; init; }
+    public float? driftMinSpeed { get; init; }
 }

@@ -66,7 +66,9 @@ public static partial class LevelSceneBuilder
             AiBuilder.DriverKind kind = KindOf(o.driver);
             BaseAIControl driver = AiBuilder.AddTo(car, kind, kind == AiBuilder.DriverKind.Drift ? driftPath : path);
             if (driver is PursuitAIControl pursuer) pursuer.RoadPath = path;
+            if (driver is PositioningAIControl follower) follower.Pace = o.pace;
             if (o.maxSpeed is { } top) driver.AIConfigAsset = WithMaxSpeed(driver.AIConfigAsset, top);
+            if (kind == AiBuilder.DriverKind.Drift) driver.AIConfigAsset = WithDriftTuning(driver.AIConfigAsset, ai);
             driver.AIConfigAsset = DriverDifficulty.Apply(driver.AIConfigAsset, difficulty);
             car.SetActive(false);
             starter.Opponents.Add(driver);
@@ -93,7 +95,28 @@ public static partial class LevelSceneBuilder
             w.OvertakeZoneRight = right[i];
             path.Waypoints[i] = w;
         }
+        if (!course.Closed) HaltPastFinish(path, course, ai.brakeDeceleration);
         return path;
+    }
+
+    /// <summary>Metres short of an open course's end at which its drivers come to a halt.</summary>
+    private const float HaltShortOfEnd = 12f;
+
+    /// <summary>
+    /// Past an open course's finish line the caps fall to 0 short of the road's end, braking at
+    /// <paramref name="deceleration"/>, so the drivers stop on the road there instead of rolling off its end.
+    /// </summary>
+    private static void HaltPastFinish(AIPath path, CourseLine course, float deceleration)
+    {
+        float step = course.WaypointStep, stop = course.Length - HaltShortOfEnd;
+        for (int i = 0; i < path.Waypoints.Count; i++)
+        {
+            float at = i * step;
+            if (at < course.FinishDistance) continue;
+            WaypointData w = path.Waypoints[i];
+            w.SpeedLimit = System.MathF.Min(w.SpeedLimit, System.MathF.Sqrt(2f * deceleration * System.MathF.Max(stop - at, 0f)));
+            path.Waypoints[i] = w;
+        }
     }
 
     private static AiBuilder.DriverKind KindOf(string driver) => driver switch
@@ -102,6 +125,16 @@ public static partial class LevelSceneBuilder
         "pursuit" => AiBuilder.DriverKind.Pursuit,
         _ => AiBuilder.DriverKind.Race,
     };
+
+    /// <summary>A drift driver's configuration with the level's own drift values, where it gives any.</summary>
+    private static BaseAIConfigAsset? WithDriftTuning(BaseAIConfigAsset? asset, AiDescription ai)
+    {
+        if (ai.driftLookAngle is null && ai.driftMaxSpeed is null && ai.driftMinSpeed is null) return asset;
+        BaseAIConfig c = asset?.AIConfig ?? new BaseAIConfig();
+        BaseAIConfig config = c.WithSpeeds(ai.driftMaxSpeed ?? c.MaxSpeed, ai.driftMinSpeed ?? c.MinSpeed);
+        config.LookAngleSppedFactor = ai.driftLookAngle ?? c.LookAngleSppedFactor;
+        return new DriftAIConfigAsset { AIConfig = config, DriftAIConfig = (asset as DriftAIConfigAsset)?.DriftAIConfig };
+    }
 
     /// <summary>A copy of a driver's configuration with another top speed; the shipped asset is shared and stays as it is.</summary>
     private static BaseAIConfigAsset WithMaxSpeed(BaseAIConfigAsset? asset, float maxSpeed)

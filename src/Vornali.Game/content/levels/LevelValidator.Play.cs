@@ -31,6 +31,7 @@ public sealed partial class LevelValidator
             if (o.at is { } at) Finite(at, field + ".at");
             Finite(o.offset, field + ".offset");
             if (o.maxSpeed is { } speed) Range(speed, 5f, 150f, field + ".maxSpeed");
+            Range(o.pace, 0.5f, 1.2f, field + ".pace");
         }
     }
 
@@ -38,6 +39,10 @@ public sealed partial class LevelValidator
     {
         Range(ai.overtakeZone, 0f, 20f, "ai.overtakeZone").Range(ai.cornerAcceleration, 1f, 50f, "ai.cornerAcceleration");
         Range(ai.brakeDeceleration, 0.5f, 50f, "ai.brakeDeceleration").Range(ai.maxSpeed, 5f, 300f, "ai.maxSpeed");
+        Range(ai.driftSpeedScale, 0.5f, 3f, "ai.driftSpeedScale");
+        if (ai.driftLookAngle is { } look) Range(look, 2f, 90f, "ai.driftLookAngle");
+        if (ai.driftMaxSpeed is { } top) Range(top, 5f, 150f, "ai.driftMaxSpeed");
+        if (ai.driftMinSpeed is { } least) Range(least, 0f, ai.driftMaxSpeed ?? 150f, "ai.driftMinSpeed");
     }
 
     private void DrivingLine(List<LineKeyDescription> keys)

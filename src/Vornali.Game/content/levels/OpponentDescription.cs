@@ -23,6 +23,9 @@ public sealed class OpponentDescription
     /// <summary>Top speed of the driver, m/s; null keeps its configuration's.</summary>
     public float? maxSpeed { get; init; }
 
+    /// <summary>Share of the path's speed caps the driver races to (1, the caps as they are): drivers of one field at different paces.</summary>
+    public float pace { get; init; } = 1f;
+
     /// <summary>Touching this car ends the level, as a hazard does (a pursuer that catches the player).</summary>
     public bool hazard { get; init; }
 }
