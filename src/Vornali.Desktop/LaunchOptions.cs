@@ -35,6 +35,12 @@ internal sealed record LaunchOptions
     public string? ReplayFile { get; init; }
     public string? TelemetryFile { get; init; }
 
+    /// <summary>Replay seconds a watched replay opens at, paused (--replay-at).</summary>
+    public float? ReplayAt { get; init; }
+
+    /// <summary>The replay camera a watched replay opens with (--replay-camera).</summary>
+    public string? ReplayCamera { get; init; }
+
     /// <summary>Garage place of the car chosen with --car.</summary>
     public int? CarIndex { get; init; }
     public bool ExitAtFinish { get; init; }
@@ -55,6 +61,8 @@ internal sealed record LaunchOptions
           --autopilot          a path driver drives the player's car
           --input FILE         drive the player's car from a CSV control timeline (see docs/run-report.md)
           --replay FILE        play a recorded run (a .vrp file); with --headless re-simulate it and print the end state hash
+          --replay-at S        open a watched replay paused at S seconds of the run (a screenshot's --after counts from there)
+          --replay-camera CAM  open a watched replay with camera CAM: chase, orbit or trackside
           --telemetry FILE     write the player car's channels per physics step to FILE as CSV (see docs/replays.md)
           --report FILE        write a JSON run report to FILE when the run ends (see docs/run-report.md)
           --screenshot FILE    write a PNG of the window to FILE, then quit (not with --headless)
@@ -123,6 +131,14 @@ internal sealed record LaunchOptions
                     if (!TryText(args, ref i, out string replay)) { error = "--replay needs a replay file"; return null; }
                     options = options with { ReplayFile = replay };
                     break;
+                case "--replay-at":
+                    if (!TrySeconds(args, ref i, out float at)) { error = $"--replay-at needs a number of seconds from 0 to {MaxSeconds:0}"; return null; }
+                    options = options with { ReplayAt = at };
+                    break;
+                case "--replay-camera":
+                    if (!TryText(args, ref i, out string camera)) { error = "--replay-camera needs a camera: chase, orbit or trackside"; return null; }
+                    options = options with { ReplayCamera = camera };
+                    break;
                 case "--telemetry":
                     if (!TryText(args, ref i, out string telemetry)) { error = "--telemetry needs a file name"; return null; }
                     options = options with { TelemetryFile = telemetry };
@@ -147,6 +163,10 @@ internal sealed record LaunchOptions
         if (options.Autopilot && options.InputFile is not null) return "--input and --autopilot both drive the player's car; use one of them";
         if (options.ReplayFile is not null && (options.Autopilot || options.InputFile is not null || options.Level is not null || options.CarIndex is not null || options.Demo))
             return "--replay plays the level and car it recorded; it cannot be used with --autopilot, --input, --level, --car or --demo";
+        if (options.ReplayFile is null && (options.ReplayAt is not null || options.ReplayCamera is not null))
+            return "--replay-at and --replay-camera choose how a --replay is watched; they need --replay";
+        if (options.Headless && (options.ReplayAt is not null || options.ReplayCamera is not null))
+            return "--replay-at and --replay-camera are for a replay watched in the window; they cannot be used with --headless";
         return null;
     }
 

@@ -105,7 +105,8 @@ internal static class Program
         {
             Fullscreen = options.Fullscreen,
             ScreenshotFile = options.ScreenshotFile,
-            ScreenshotAfter = options.ScreenshotAfter,
+            // A replay opened further on is there once its seek has run its recorded frames' time.
+            ScreenshotAfter = options.ScreenshotAfter + (replay is not null ? options.ReplayAt ?? 0f : 0f),
             Seconds = options.Seconds,
         });
         if (!host.Open())
@@ -115,7 +116,7 @@ internal static class Program
         }
         ConfigureServices(options);
         if (replay is null) LoadFirstScene(options);
-        else if (!ReplayLaunch.BeginWindowed(replay, options.ReplayFile!))
+        else if (!ReplayLaunch.BeginWindowed(replay, options.ReplayFile!, options.ReplayAt, options.ReplayCamera))
         {
             host.Dispose();
             return 1;

@@ -54,17 +54,31 @@ internal static class ReplayLaunch
         return 1;
     }
 
-    /// <summary>Starts windowed playback of the replay's level; false (with the reason printed) when this build cannot play it.</summary>
-    public static bool BeginWindowed(Replay replay, string source)
+    /// <summary>
+    /// Starts watching the replay in the window, re-simulated, or from its keyframes when this build cannot re-simulate
+    /// it; false (with the reason printed) when it cannot be shown at all.
+    /// </summary>
+    public static bool BeginWindowed(Replay replay, string source, float? at, string? camera)
     {
         GameContent.Register();
-        if (ReplayPlayback.Mismatch(replay, source) is { } mismatch)
+        if (ReplayPlayback.Unplayable(replay, source) is { } unplayable)
         {
-            Console.Error.WriteLine($"vornali: {mismatch}");
+            Console.Error.WriteLine($"vornali: {unplayable}");
             return false;
         }
-        ReplayPlayback.Begin(replay, exact: false);
-        SceneManager.LoadSceneNow(replay.Level);
+        bool keyframes = !ReplayPlayback.CanSimulate(replay);
+        if (keyframes) Console.Error.WriteLine($"vornali: {ReplayPlayback.Mismatch(replay, source)}; its recorded keyframes are played instead");
+        ReplaySession session = ReplaySession.Begin(replay, keyframes, leave: null, now: true);
+        if (camera is not null && !session.TryChooseCamera(camera))
+        {
+            Console.Error.WriteLine($"vornali: --replay-camera '{camera}': the replay cameras are {ReplayCameras.ModeNames}");
+            return false;
+        }
+        if (at is float seconds)
+        {
+            session.Pause();
+            session.SeekSeconds(seconds);
+        }
         return true;
     }
 
@@ -73,6 +87,7 @@ internal static class ReplayLaunch
     {
         ReplayRecorder.Current?.Finish(PhysicsStateHash.Compute());
         TelemetryWriter.Current?.Flush();
+        ReplaySession.Current?.Stop();
         ReplayPlayback.End();
     }
 }

@@ -15,7 +15,7 @@ internal sealed partial class RaylibRenderer
     private Rendering.Texture2D _dot = null!;
     private Rendering.Texture2D _stripe = null!;
     private SharedUniforms _effectShared;
-    private int _locAdditive;
+    private int _locAdditive, _locEffectExposure, _locEffectFog;
     private uint _batchTexture;
     private bool _batchAdditive;
 
@@ -23,6 +23,8 @@ internal sealed partial class RaylibRenderer
     {
         _effectShared = new SharedUniforms(_effect);
         _locAdditive = _effect.Location("additive");
+        _locEffectExposure = _effect.Location("exposure");
+        _locEffectFog = _effect.Location("fogLinear");
         _dot = SoftDot(64);
         _stripe = SoftStripe(32);
     }
@@ -61,6 +63,8 @@ internal sealed partial class RaylibRenderer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _effectShared.Apply(_effect, _frame);
+        _effect.Set(_locEffectExposure, _frame.exposure);
+        _effect.Set(_locEffectFog, Linear(_frame.fogColor));
         _batchTexture = uint.MaxValue;
         _batchAdditive = false;
         RL.BeginBlendMode(BlendMode.Alpha);

@@ -15,87 +15,80 @@ internal sealed partial class RaylibRenderer
     private const float AmbientScale = 0.35f;
     private const float NoSkyReflection = 0.12f;
 
-    private SharedUniforms _litShared;
-    private int _locSunDir, _locSunColor, _locShadowParams, _locLightVP, _locZenith, _locHorizon, _locGround;
-    private int _locEmission, _locSurface, _locUvTransform, _locLightCount, _locLightPos, _locLightColor, _locLightSpot, _locExposure;
-    private int _locAmbientUp, _locAmbientSide, _locAmbientDown, _locFogLinear;
+    private readonly LitProgram?[] _programs = new LitProgram?[LitProgram.Variants];
+    private int _pass;
+    private int _lampCount;
+    private Vector3 _ambientUp, _ambientSide, _ambientDown, _zenithLinear, _horizonLinear, _groundLinear, _fogLinear;
+    private Vector4 _shadowParams;
     private readonly Vector4[] _lampPos = new Vector4[MaxLamps];
     private readonly Vector4[] _lampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _lampSpot = new Vector4[MaxLamps];
     private readonly float[] _lampScore = new float[MaxLamps];
-
-    // Last per-draw values sent, so unchanged ones are not sent again.
-    private Vector4 _sentEmission = new(-1f), _sentSurface = new(-1f), _sentUv = new(-1f);
+    private readonly Vector4[] _drawLampPos = new Vector4[MaxLamps];
+    private readonly Vector4[] _drawLampColor = new Vector4[MaxLamps];
+    private readonly Vector4[] _drawLampSpot = new Vector4[MaxLamps];
     private bool _cullingOff;
+
+    private MeshRenderer[] _opaque = new MeshRenderer[256];
+    private int[] _opaqueSub = new int[256];
+    private float[] _opaqueKey = new float[256];
+    private int[] _opaqueOrder = new int[256];
 
     private MeshRenderer[] _transparent = new MeshRenderer[64];
     private int[] _transparentSub = new int[64];
     private float[] _transparentKey = new float[64];
     private int[] _transparentOrder = new int[64];
 
-    private unsafe void InitLit()
+    /// <summary>The variant, built on first use, holding this camera pass's frame values.</summary>
+    private LitProgram Program(int variant)
     {
-        _litShared = new SharedUniforms(_lit);
-        _locSunDir = _lit.Location("sunDir");
-        _locSunColor = _lit.Location("sunColor");
-        _locShadowParams = _lit.Location("shadowParams");
-        _locLightVP = _lit.Location("lightVP");
-        _locZenith = _lit.Location("skyZenith");
-        _locHorizon = _lit.Location("skyHorizon");
-        _locGround = _lit.Location("skyGround");
-        _locEmission = _lit.Location("emission");
-        _locSurface = _lit.Location("surface");
-        _locUvTransform = _lit.Location("uvTransform");
-        _locLightCount = _lit.Location("lightCount");
-        _locLightPos = _lit.Location("lightPos");
-        _locLightColor = _lit.Location("lightColor");
-        _locLightSpot = _lit.Location("lightSpot");
-        _locExposure = _lit.Location("exposure");
-        _locAmbientUp = _lit.Location("ambientUp");
-        _locAmbientSide = _lit.Location("ambientSide");
-        _locAmbientDown = _lit.Location("ambientDown");
-        _locFogLinear = _lit.Location("fogLinear");
-        // DrawMesh binds material map i to texture unit i and feeds the sampler at Locs[MapAlbedo + i].
-        if (_lit.shader.Locs != null) _lit.shader.Locs[(int)ShaderLocationIndex.MapBrdf] = _lit.Location("shadowMap");
-        _lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
+        LitProgram program = _programs[variant] ??= new LitProgram(variant);
+        if (program.pass != _pass) ApplyFrame(program);
+        return program;
     }
 
-    private void ApplyLitFrame()
+    /// <summary>Works out the camera pass's lighting once; each variant gets it when first used in the pass.</summary>
+    private void PrepareLitFrame()
     {
-        _litShared.Apply(_lit, _frame);
-        _lit.Set(_locSunDir, _frame.sunDir);
-        _lit.Set(_locSunColor, _frame.sunLinear);
+        _pass++;
         float ambient = MathF.Max(RenderSettings.ambientIntensity, 0f) * AmbientScale;
-        Vector3 zenith = Linear(_frame.skyZenith), horizon = Linear(_frame.skyHorizon), ground = Linear(_frame.skyGround);
-        _lit.Set(_locZenith, zenith);
-        _lit.Set(_locHorizon, horizon);
-        _lit.Set(_locGround, ground);
+        _zenithLinear = Linear(_frame.skyZenith);
+        _horizonLinear = Linear(_frame.skyHorizon);
+        _groundLinear = Linear(_frame.skyGround);
         // A face sees a hemisphere: straight up mostly zenith with some horizon, sideways half sky and half ground.
-        _lit.Set(_locAmbientUp, Vector3.Lerp(horizon, zenith, 0.6f) * ambient);
-        _lit.Set(_locAmbientSide, Vector3.Lerp(horizon, ground, 0.4f) * ambient);
-        _lit.Set(_locAmbientDown, ground * ambient);
-        _lit.Set(_locFogLinear, Linear(_frame.fogColor));
-        _lit.Set(_locExposure, _frame.exposure);
+        _ambientUp = Vector3.Lerp(_horizonLinear, _zenithLinear, 0.6f) * ambient;
+        _ambientSide = Vector3.Lerp(_horizonLinear, _groundLinear, 0.4f) * ambient;
+        _ambientDown = _groundLinear * ambient;
+        _fogLinear = Linear(_frame.fogColor);
         // Glossy surfaces mirror the sky where one is drawn; indoors (no sky) only a faint sheen of the default one.
         float reflection = ProceduralSky.active is not null ? 1f : NoSkyReflection;
         Light? sun = RenderSettings.ActiveSun();
-        if (_shadowsThisFrame && sun is not null)
-        {
-            _lit.Set(_locShadowParams, new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), reflection));
-            _lit.Set(_locLightVP, _shadow.view * _shadow.projection);
-            _lit.SetTexture(MaterialMapIndex.Brdf, _shadow.depth);
-        }
-        else
-        {
-            _lit.Set(_locShadowParams, new Vector4(0f, 0f, 0f, reflection));
-            _lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
-        }
-        int lamps = PickLamps();
-        _lit.Set(_locLightCount, lamps);
-        _lit.SetArray(_locLightPos, _lampPos, lamps);
-        _lit.SetArray(_locLightColor, _lampColor, lamps);
-        _lit.SetArray(_locLightSpot, _lampSpot, lamps);
-        _sentEmission = _sentSurface = _sentUv = new Vector4(-1f);
+        _shadowParams = _shadowsThisFrame && sun is not null
+            ? new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), reflection)
+            : new Vector4(0f, 0f, 0f, reflection);
+        _lampCount = PickLamps();
+        Rlgl.EnableBackfaceCulling();
+        _cullingOff = false;
+    }
+
+    private void ApplyFrame(LitProgram p)
+    {
+        GpuShader lit = p.shader;
+        p.shared.Apply(lit, _frame);
+        lit.Set(p.sunDir, _frame.sunDir);
+        lit.Set(p.sunColor, _frame.sunLinear);
+        lit.Set(p.zenith, _zenithLinear);
+        lit.Set(p.horizon, _horizonLinear);
+        lit.Set(p.ground, _groundLinear);
+        lit.Set(p.ambientUp, _ambientUp);
+        lit.Set(p.ambientSide, _ambientSide);
+        lit.Set(p.ambientDown, _ambientDown);
+        lit.Set(p.fogLinear, _fogLinear);
+        lit.Set(p.exposure, _frame.exposure);
+        lit.Set(p.shadowParams, _shadowParams);
+        if (_shadowParams.X > 0f) lit.Set(p.lightVP, _shadow.view * _shadow.projection);
+        p.Forget();
+        p.pass = _pass;
     }
 
     // At most eight point and spot lights, ranked by distance from the camera over reach, so a car's own headlights
@@ -125,16 +118,17 @@ internal sealed partial class RaylibRenderer
             }
             _lampScore[slot] = score;
             _lampPos[slot] = new Vector4(p, l.range);
-            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f);
+            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f / (l.range * l.range));
             float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
             _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
         }
         return n;
     }
 
+    // Nearest first, so the depth test turns away the pixels of whatever stands behind before they are shaded.
     private void DrawOpaque(EngineCamera camera)
     {
-        int queued = 0;
+        int queued = 0, opaque = 0;
         var visible = camera.visibleRenderers;
         for (int i = 0; i < visible.Count; i++)
         {
@@ -143,20 +137,56 @@ internal sealed partial class RaylibRenderer
             Rendering.Mesh? mesh = r.drawnMesh;
             GpuMesh? gpu = mesh is null ? null : _meshes.Get(mesh);
             if (gpu is null) continue;
-            Matrix4x4 model = r.transform.localToWorldMatrix;
             EngineMaterial?[] slots = r.materialSlots;
+            float near = -1f;
             for (int s = 0; s < gpu.subMeshes.Length; s++)
             {
                 EngineMaterial material = SlotMaterial(slots, s);
                 if (material.blendMode != MaterialBlendMode.Opaque)
                 {
-                    queued = Queue(queued, r, s, Vector3.DistanceSquared(model.Translation, _frame.viewPos));
+                    queued = Queue(queued, r, s, Vector3.DistanceSquared(r.transform.position, _frame.viewPos));
                     continue;
                 }
-                DrawSubMesh(r, gpu, s, material, model);
+                if (near < 0f) near = DistanceSquaredToBox(r.bounds, _frame.viewPos);
+                opaque = QueueOpaque(opaque, r, s, near);
             }
         }
         _transparentCount = queued;
+        Array.Sort(_opaqueKey, _opaqueOrder, 0, opaque);
+        BeginMeshes(ShadowTexture);
+        for (int k = 0; k < opaque; k++)
+        {
+            int i = _opaqueOrder[k];
+            MeshRenderer r = _opaque[i];
+            GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
+            DrawSubMesh(r, gpu, _opaqueSub[i], SlotMaterial(r.materialSlots, _opaqueSub[i]), r.transform.localToWorldMatrix);
+        }
+        EndMeshes();
+        for (int k = 0; k < opaque; k++) _opaque[k] = null!;
+    }
+
+    private uint ShadowTexture => _shadowParams.X > 0f ? _shadow.depth.Id : _textures.white.Id;
+
+    private static float DistanceSquaredToBox(in Bounds box, Vector3 point)
+    {
+        Vector3 nearest = Vector3.Clamp(point, box.min, box.max);
+        return Vector3.DistanceSquared(nearest, point);
+    }
+
+    private int QueueOpaque(int count, MeshRenderer r, int subMesh, float distanceSquared)
+    {
+        if (count == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, count * 2);
+            Array.Resize(ref _opaqueSub, count * 2);
+            Array.Resize(ref _opaqueKey, count * 2);
+            Array.Resize(ref _opaqueOrder, count * 2);
+        }
+        _opaque[count] = r;
+        _opaqueSub[count] = subMesh;
+        _opaqueKey[count] = distanceSquared;
+        _opaqueOrder[count] = count;
+        return count + 1;
     }
 
     private int _transparentCount;
@@ -184,6 +214,7 @@ internal sealed partial class RaylibRenderer
         Array.Sort(_transparentKey, _transparentOrder, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        BeginMeshes(ShadowTexture);
         MaterialBlendMode current = MaterialBlendMode.Opaque;
         for (int k = 0; k < n; k++)
         {
@@ -197,9 +228,11 @@ internal sealed partial class RaylibRenderer
                 if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
                 RL.BeginBlendMode(material.blendMode == MaterialBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 current = material.blendMode;
+                RebindMeshes(ShadowTexture);
             }
             DrawSubMesh(r, gpu, _transparentSub[i], material, r.transform.localToWorldMatrix);
         }
+        EndMeshes();
         if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
         Rlgl.EnableDepthMask();
         for (int k = 0; k < n; k++) _transparent[k] = null!;
@@ -213,37 +246,81 @@ internal sealed partial class RaylibRenderer
 
     private void DrawSubMesh(MeshRenderer r, GpuMesh gpu, int subMesh, EngineMaterial material, in Matrix4x4 model)
     {
-        ApplySurface(material, r.propertyBlock, r.receiveShadows);
-        Matrix4x4 raylibModel = GlMath.T(model);
+        LitProgram program = ApplySurface(r, material);
+        UseMeshProgram(program.shader, ref program.meshPass);
+        Matrix4x4 glModel = GlMath.T(model);
         GpuChunk[] chunks = gpu.subMeshes[subMesh];
         for (int c = 0; c < chunks.Length; c++)
         {
-            RL.DrawMesh(chunks[c].mesh, _lit.material, raylibModel);
+            DrawChunk(program.shader, chunks[c].mesh, glModel, normals: true);
             drawCalls++;
             triangles += chunks[c].mesh.TriangleCount;
         }
     }
 
-    private void ApplySurface(EngineMaterial material, MaterialPropertyBlock? block, bool receiveShadows)
+    /// <summary>Picks the variant the surface needs, sends it the surface's values and lamps, and returns it.</summary>
+    private LitProgram ApplySurface(MeshRenderer r, EngineMaterial material)
     {
+        MaterialPropertyBlock? block = r.propertyBlock;
         Rendering.Color color = block is not null && block.TryGetColor(Rendering.Shader.ColorId, out Rendering.Color bc) ? bc : material.color;
         Rendering.Texture2D? texture = block is not null && block.TryGetTexture(Rendering.Shader.MainTexId, out Rendering.Texture2D? bt) ? bt : material.mainTexture;
         Rendering.Color emission = block is not null && block.TryGetColor(Rendering.Shader.EmissionColorId, out Rendering.Color be) ? be : material.emissionColor;
-        float gloss = block is not null && block.TryGetFloat(Rendering.Shader.GlossinessId, out float bg) ? bg : material.GetFloat(Rendering.Shader.GlossinessId);
-        _lit.SetColor(MaterialMapIndex.Albedo, GpuMeshCache.ToBytes(color));
-        _lit.SetTexture(MaterialMapIndex.Albedo, _textures.Get(texture));
+        float gloss = Math.Clamp(block is not null && block.TryGetFloat(Rendering.Shader.GlossinessId, out float bg) ? bg : material.GetFloat(Rendering.Shader.GlossinessId), 0f, 1f);
+
+        int lamps = material.isUnlit || _lampCount == 0 ? 0 : LampsReaching(r.bounds);
+        int variant = material.isUnlit ? LitProgram.Unlit
+            : (gloss > 0f ? LitProgram.Gloss : 0) | (gloss > 0f && gloss < LitProgram.SatinBelow ? LitProgram.Satin : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
+        LitProgram program = Program(variant);
+        GpuShader lit = program.shader;
+        BindAlbedo(_textures.Get(texture).Id);
+        Raylib_cs.Color bytes = GpuMeshCache.ToBytes(color);
+        var tint = new Vector4(bytes.R, bytes.G, bytes.B, bytes.A) * (1f / 255f);
+        if (tint != program.sentColor) { lit.Set(program.colDiffuse, tint); program.sentColor = tint; }
 
         var e = new Vector4(Linear(emission), emission.a);
-        if (e != _sentEmission) { _lit.Set(_locEmission, e); _sentEmission = e; }
-        var surface = new Vector4(Math.Clamp(gloss, 0f, 1f), material.isUnlit ? 1f : 0f, receiveShadows ? 1f : 0f, 0f);
-        if (surface != _sentSurface) { _lit.Set(_locSurface, surface); _sentSurface = surface; }
+        if (e != program.sentEmission) { lit.Set(program.emission, e); program.sentEmission = e; }
+        var surface = new Vector4(gloss, material.isUnlit ? 1f : 0f, r.receiveShadows ? 1f : 0f, 0f);
+        if (surface != program.sentSurface) { lit.Set(program.surface, surface); program.sentSurface = surface; }
         var uv = new Vector4(material.mainTextureScale, material.mainTextureOffset.X, material.mainTextureOffset.Y);
-        if (uv != _sentUv) { _lit.Set(_locUvTransform, uv); _sentUv = uv; }
+        if (uv != program.sentUv) { lit.Set(program.uvTransform, uv); program.sentUv = uv; }
+        if (lamps != 0 && lamps != program.sentLamps) SendLamps(program, lamps);
         if (material.isDoubleSided != _cullingOff)
         {
             if (material.isDoubleSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             _cullingOff = material.isDoubleSided;
         }
+        return program;
+    }
+
+    // Bends move far geometry a little off its bounds, so a lamp's reach gets a metre of slack.
+    private int LampsReaching(in Bounds box)
+    {
+        int mask = 0;
+        for (int i = 0; i < _lampCount; i++)
+        {
+            float reach = _lampPos[i].W + 1f;
+            if (DistanceSquaredToBox(box, new Vector3(_lampPos[i].X, _lampPos[i].Y, _lampPos[i].Z)) <= reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    private void SendLamps(LitProgram program, int mask)
+    {
+        int n = 0;
+        for (int i = 0; i < _lampCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _drawLampPos[n] = _lampPos[i];
+            _drawLampColor[n] = _lampColor[i];
+            _drawLampSpot[n] = _lampSpot[i];
+            n++;
+        }
+        GpuShader lit = program.shader;
+        lit.Set(program.lightCount, n);
+        lit.SetArray(program.lightPos, _drawLampPos, n);
+        lit.SetArray(program.lightColor, _drawLampColor, n);
+        lit.SetArray(program.lightSpot, _drawLampSpot, n);
+        program.sentLamps = mask;
     }
 }

@@ -9,6 +9,12 @@ namespace Vornali.Engine.Raylib;
 internal sealed partial class RaylibRenderer
 {
     private readonly SharedUniforms _depthShared;
+    private int _depthMeshPass = -1;
+
+    // Casters smaller than this (half-diagonal, m) are skipped: lamps, badges, mirrors and the parts inside a body
+    // leave no shadow that the body's own does not cover. Farther away the limit grows with the distance, as the
+    // map's far end fades out anyway.
+    private const float SmallCaster = 0.25f, SmallCasterPerMetre = 0.01f;
 
     /// <summary>Fills the sun's depth map around the main camera's view; false when there is no shadow this frame.</summary>
     private bool RenderShadows(EngineCamera main)
@@ -27,13 +33,19 @@ internal sealed partial class RaylibRenderer
         Begin3D(GlMath.View(_shadow.view), GlMath.Projection(_shadow.projection));
         Rlgl.SetCullFace(0);
         _depthShared.Apply(_depth, _frame);
+        BeginMeshes(_textures.white.Id);
+        UseMeshProgram(_depth, ref _depthMeshPass);
         RenderList<MeshRenderer> all = RenderWorld.MeshRenderers;
         for (int i = 0; i < all.Count; i++)
         {
             MeshRenderer r = all[i];
             if (r.shadowCastingMode == ShadowCastingMode.Off) continue;
             Rendering.Mesh? mesh = r.drawnMesh;
-            if (mesh is null || !lightBox.Intersects(r.bounds)) continue;
+            if (mesh is null) continue;
+            Bounds box = r.bounds;
+            float half = box.extents.Length();
+            if (half < SmallCaster || half < SmallCasterPerMetre * Vector3.Distance(box.center, _frame.viewPos)) continue;
+            if (!lightBox.Intersects(box)) continue;
             GpuMesh? gpu = _meshes.Get(mesh);
             if (gpu is null) continue;
             Matrix4x4 model = GlMath.T(r.transform.localToWorldMatrix);
@@ -45,12 +57,13 @@ internal sealed partial class RaylibRenderer
                 GpuChunk[] chunks = gpu.subMeshes[s];
                 for (int c = 0; c < chunks.Length; c++)
                 {
-                    RL.DrawMesh(chunks[c].mesh, _depth.material, model);
+                    DrawChunk(_depth, chunks[c].mesh, model, normals: false);
                     drawCalls++;
                     triangles += chunks[c].mesh.TriangleCount;
                 }
             }
         }
+        EndMeshes();
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
         ShadowMap.End();

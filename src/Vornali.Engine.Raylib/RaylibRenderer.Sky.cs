@@ -13,10 +13,12 @@ internal sealed partial class RaylibRenderer
     private RlMesh _skyBox;
     private int _locSkyZenith, _locSkyHorizon, _locSkyGround, _locSkySunDir, _locSkySunColor, _locSkyParams, _locSkyRotation, _locSkyExposure;
     private SharedUniforms _skyShared;
+    private Rendering.Texture2D _cloudNoise = null!;
 
     private void InitSky()
     {
         _skyBox = RL.GenMeshCube(2f, 2f, 2f);
+        _cloudNoise = CloudNoise();
         _skyShared = new SharedUniforms(_sky);
         _locSkyZenith = _sky.Location("skyZenith");
         _locSkyHorizon = _sky.Location("skyHorizon");
@@ -47,6 +49,7 @@ internal sealed partial class RaylibRenderer
         _sky.Set(_locSkyParams, new Vector4(System.MathF.Cos(sunSize * (System.MathF.PI / 180f)), System.Math.Clamp(cover, 0f, 1f), drift, drift * 0.6f));
         // Sky directions are turned into the sky object's own frame, so turning the object turns the sky.
         _sky.Set(_locSkyRotation, Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(turn)));
+        _sky.SetTexture(MaterialMapIndex.Albedo, _textures.Get(_cloudNoise));
 
         float scale = camera.farClipPlane * 0.5f;
         Matrix4x4 model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(_frame.viewPos);
@@ -56,7 +59,40 @@ internal sealed partial class RaylibRenderer
         drawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        _cullingOff = false;
     }
+
+    private const int NoiseCells = 32, NoiseTexels = 8;
+
+    /// <summary>
+    /// Value noise on a 32×32 lattice that wraps, eased between lattice points and sampled 8 texels per cell, so a
+    /// bilinear fetch of it reads as smooth as noise worked out per pixel.
+    /// </summary>
+    private static Rendering.Texture2D CloudNoise()
+    {
+        var random = new System.Random(1);
+        var lattice = new float[NoiseCells * NoiseCells];
+        for (int i = 0; i < lattice.Length; i++) lattice[i] = (float)random.NextDouble();
+        int size = NoiseCells * NoiseTexels;
+        var texture = new Rendering.Texture2D(size, size) { name = "Cloud noise", wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Bilinear };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float px = (x + 0.5f) / NoiseTexels, py = (y + 0.5f) / NoiseTexels;
+                int ix = (int)px, iy = (int)py;
+                float ux = Ease(px - ix), uy = Ease(py - iy);
+                float a = Lattice(lattice, ix, iy), b = Lattice(lattice, ix + 1, iy);
+                float c = Lattice(lattice, ix, iy + 1), d = Lattice(lattice, ix + 1, iy + 1);
+                float v = a + (b - a) * ux + ((c + (d - c) * ux) - (a + (b - a) * ux)) * uy;
+                texture.SetPixel(x, y, new Rendering.Color(v, v, v, 1f));
+            }
+        texture.Apply();
+        return texture;
+    }
+
+    private static float Ease(float t) => t * t * (3f - 2f * t);
+
+    private static float Lattice(float[] lattice, int x, int y) => lattice[(y % NoiseCells) * NoiseCells + x % NoiseCells];
 
     private void DisposeSky() => RL.UnloadMesh(_skyBox);
 }

@@ -24,7 +24,6 @@ internal sealed partial class RaylibRenderer : IDisposable
     private readonly ShadowMap _shadow = new();
     private readonly EffectBatch _effects = new();
     private readonly LabelPainter _labels = new();
-    private readonly GpuShader _lit;
     private readonly GpuShader _depth;
     private readonly GpuShader _sky;
     private readonly GpuShader _effect;
@@ -39,11 +38,9 @@ internal sealed partial class RaylibRenderer : IDisposable
         _fxaa = new GpuShader("edge smoothing", ShaderSources.ScreenVertex, ShaderSources.FxaaFragment);
         _locFxaaTexel = _fxaa.Location("texel");
         _textures = new GpuTextureCache(anisotropic: !softwareGl);
-        _lit = new GpuShader("forward", ShaderSources.ForwardVertex, ShaderSources.ForwardFragment);
         _depth = new GpuShader("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _sky = new GpuShader("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _effect = new GpuShader("effects", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
-        InitLit();
         InitSky();
         InitEffects();
         _depthShared = new SharedUniforms(_depth);
@@ -105,10 +102,10 @@ internal sealed partial class RaylibRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
 
         Begin3D(GlMath.View(camera.renderView), GlMath.Projection(camera.renderProjection));
-        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera);
         Rlgl.SetCullFace(0);
-        ApplyLitFrame();
+        PrepareLitFrame();
         DrawOpaque(camera);
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera);
         DrawTransparent();
         DrawEffects(camera);
         RL.EndMode3D();
@@ -120,8 +117,10 @@ internal sealed partial class RaylibRenderer : IDisposable
     private void Begin3D(in Matrix4x4 glView, in Matrix4x4 glProjection)
     {
         RL.BeginMode3D(_anyCamera);
-        Rlgl.SetMatrixProjection(GlMath.T(glProjection));
-        Rlgl.SetMatrixModelView(GlMath.T(glView));
+        _glView = GlMath.T(glView);
+        _glProjection = GlMath.T(glProjection);
+        Rlgl.SetMatrixProjection(_glProjection);
+        Rlgl.SetMatrixModelView(_glView);
     }
 
     private void ComputeFrame(EngineCamera camera)
@@ -176,7 +175,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         _effects.Dispose();
         _labels.Dispose();
         DisposeSky();
-        _lit.Dispose();
+        for (int i = 0; i < _programs.Length; i++) _programs[i]?.Dispose();
         _depth.Dispose();
         _sky.Dispose();
         _effect.Dispose();

@@ -46,7 +46,11 @@ internal static class ShaderSources
         }
         """;
 
-    internal const string ForwardVertex = "#version 330\n" + Bend + """
+    // The forward program is built in variants from one source, so a surface pays only for the terms it uses:
+    // GLOSS (clear coat: highlight and mirrored sky; with SATIN the mirror only), LAMPS (point and spot lights), SHADOW (the sun's depth map,
+    // 3×3 filtered), UNLIT (colour and emission only). Fog is worked out per vertex; across the level's triangles
+    // it is the same to the eye and it saves an exponential per pixel.
+    internal static string ForwardVertex(string defines) => "#version 330\n" + defines + Bend + Fog + """
 
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -63,6 +67,7 @@ internal static class ShaderSources
         out vec2 vUv;
         out vec4 vColor;
         out vec4 vLightClip;
+        out float vFog;
         void main()
         {
             vec3 world = bend((matModel * vec4(vertexPosition, 1.0)).xyz);
@@ -70,18 +75,24 @@ internal static class ShaderSources
             vNormal = normalize(mat3(matNormal) * vertexNormal);
             vUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vColor = vertexColor;
+        #ifdef SHADOW
             vLightClip = lightVP * vec4(world, 1.0);
+        #else
+            vLightClip = vec4(0.0);
+        #endif
+            vFog = fogFactor(length(viewPos - world));
             gl_Position = matProjection * matView * vec4(world, 1.0);
         }
         """;
 
-    internal const string ForwardFragment = "#version 330\n" + Fog + Tone + """
+    internal static string ForwardFragment(string defines) => "#version 330\n" + defines + Tone + """
 
         in vec3 vWorldPos;
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
         in vec4 vLightClip;
+        in float vFog;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -104,9 +115,9 @@ internal static class ShaderSources
         uniform vec4 lightSpot[8];
         out vec4 finalColor;
 
+        #ifdef SHADOW
         float sunVisibility(vec3 n)
         {
-            if (shadowParams.x < 0.5 || surface.z < 0.5) return 1.0;
             vec3 p = vLightClip.xyz / vLightClip.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float texel = shadowParams.y;
@@ -120,67 +131,75 @@ internal static class ShaderSources
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, shadowParams.z), fade);
         }
+        #endif
 
+        #ifdef GLOSS
         // The sky's colour seen along a direction (linear light), close to the gradient the sky box draws.
         vec3 skyAlong(vec3 d)
         {
             return d.y >= 0.0 ? mix(skyHorizon, skyZenith, sqrt(clamp(d.y, 0.0, 1.0)))
                               : mix(skyHorizon, skyGround, sqrt(clamp(-d.y, 0.0, 1.0)));
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, vUv) * colDiffuse * vColor;
             vec3 albedo = toLinear(base.rgb);
+        #ifdef UNLIT
+            vec3 color = albedo + emission.rgb;
+        #else
             vec3 n = normalize(vNormal);
             if (gl_FrontFacing) n = -n;
-            vec3 toEye = viewPos - vWorldPos;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 0.0001);
-            vec3 color;
-            if (surface.y > 0.5)
+            vec3 ambient = n.y >= 0.0 ? mix(ambientSide, ambientUp, n.y) : mix(ambientSide, ambientDown, -n.y);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+        #ifdef SHADOW
+            float shadow = sunVisibility(n);
+        #else
+            float shadow = 1.0;
+        #endif
+            vec3 lit = ambient + sunColor * (ndl * shadow);
+        #ifdef LAMPS
+            // lightColor.w holds 1 / range²; a point lamp's cone cosine of -2 passes every direction, so one path
+            // serves both kinds without a branch.
+            for (int i = 0; i < lightCount; i++)
             {
-                color = albedo + emission.rgb;
+                vec3 d = lightPos[i].xyz - vWorldPos;
+                float r2 = dot(d, d);
+                vec3 dl = d * inversesqrt(max(r2, 1e-8));
+                float k2 = r2 * lightColor[i].w;
+                float fall = clamp(1.0 - k2, 0.0, 1.0);
+                fall *= fall / (1.0 + 6.0 * k2);
+                fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, dot(-dl, lightSpot[i].xyz));
+                // Lamps low over the road meet it almost edge-on; a softened cosine lets their pool read.
+                float wrap = sqrt(max(dot(n, dl), 0.0));
+                lit += lightColor[i].rgb * (fall * wrap);
             }
-            else
-            {
-                vec3 ambient = n.y >= 0.0 ? mix(ambientSide, ambientUp, n.y) : mix(ambientSide, ambientDown, -n.y);
-                vec3 sun = sunColor;
-                vec3 l = -sunDir;
-                float ndl = max(dot(n, l), 0.0);
-                float shadow = ndl > 0.0 ? sunVisibility(n) : 1.0;
-                float gloss = surface.x;
-                vec3 h = normalize(l + v);
-                float ndv = max(dot(n, v), 0.0);
-                // Clear coat: a thin glossy layer over the base with Schlick's Fresnel, a sharp normalised highlight
-                // and the sky mirrored in it, strongest at grazing angles.
-                float f = 1.0 - ndv, f2 = f * f;
-                float fresnel = 0.04 + 0.96 * f2 * f2 * f;
-                float power = mix(12.0, 420.0, gloss * gloss);
-                float lobe = (power + 8.0) / 25.0 * pow(max(dot(n, h), 0.0), power);
-                vec3 specular = sun * (lobe * ndl * shadow * gloss * mix(0.04, 1.0, fresnel));
-                vec3 mirrored = gloss > 0.0 ? skyAlong(reflect(-v, n)) * (gloss * fresnel * shadowParams.w) : vec3(0.0);
-                vec3 lit = ambient + sun * ndl * shadow;
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - vWorldPos;
-                    float r = length(d);
-                    vec3 dl = d / max(r, 0.0001);
-                    float k = r / lightPos[i].w;
-                    float fall = clamp(1.0 - k * k, 0.0, 1.0);
-                    fall *= fall / (1.0 + 6.0 * k * k);
-                    if (lightSpot[i].w > -1.5)
-                    {
-                        float c = dot(-dl, lightSpot[i].xyz);
-                        fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, c);
-                    }
-                    // Lamps low over the road meet it almost edge-on; a softened cosine lets their pool read.
-                    float wrap = sqrt(max(dot(n, dl), 0.0));
-                    lit += lightColor[i].rgb * (fall * wrap);
-                }
-                color = albedo * lit * (1.0 - gloss * fresnel * 0.5) + specular + mirrored + emission.rgb;
-            }
-            color = mix(color, fogLinear, fogFactor(dist));
+        #endif
+        #ifdef GLOSS
+            vec3 v = normalize(viewPos - vWorldPos);
+            float gloss = surface.x;
+            float ndv = max(dot(n, v), 0.0);
+            // Clear coat: a thin glossy layer over the base with Schlick's Fresnel, a sharp normalised highlight
+            // and the sky mirrored in it, strongest at grazing angles. SATIN (faint gloss) keeps only the mirror.
+            float f = 1.0 - ndv, f2 = f * f;
+            float fresnel = 0.04 + 0.96 * f2 * f2 * f;
+        #ifdef SATIN
+            vec3 specular = vec3(0.0);
+        #else
+            vec3 h = normalize(l + v);
+            float power = mix(12.0, 420.0, gloss * gloss);
+            float lobe = (power + 8.0) / 25.0 * pow(max(dot(n, h), 0.0), power);
+            vec3 specular = sunColor * (lobe * ndl * shadow * gloss * mix(0.04, 1.0, fresnel));
+        #endif
+            vec3 mirrored = skyAlong(reflect(-v, n)) * (gloss * fresnel * shadowParams.w);
+            vec3 color = albedo * lit * (1.0 - gloss * fresnel * 0.5) + specular + mirrored + emission.rgb;
+        #else
+            vec3 color = albedo * lit + emission.rgb;
+        #endif
+        #endif
+            color = mix(color, fogLinear, vFog);
             finalColor = vec4(toDisplay(color), base.a);
         }
         """;
@@ -212,7 +231,8 @@ internal static class ShaderSources
         void main()
         {
             vDir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the opaque surfaces, it only colours pixels none of them covered.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -227,15 +247,11 @@ internal static class ShaderSources
         uniform mat4 skyRotation;
         uniform vec4 fogParams;
         uniform vec3 fogColor;
+        uniform sampler2D texture0;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
+        // Smooth value noise, tiled every 32 units, read from a texture: one fetch in place of four hashes.
+        float noise(vec2 p) { return texture(texture0, p * (1.0 / 32.0)).r; }
         float clouds(vec2 p)
         {
             float s = 0.0, a = 0.5;
@@ -287,7 +303,9 @@ internal static class ShaderSources
         }
         """;
 
-    internal const string EffectFragment = "#version 330\n" + Fog + """
+    // Effects are unlit: their colours go through the same exposure and filmic curve as the lit surfaces, so smoke,
+    // sparks and skid marks sit in the picture at night and in bright sun alike.
+    internal const string EffectFragment = "#version 330\n" + Fog + Tone + """
 
         in vec2 vUv;
         in vec4 vColor;
@@ -295,12 +313,14 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float additive;
+        uniform vec3 fogLinear;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, vUv) * vColor * colDiffuse;
             float f = fogFactor(vDist);
-            finalColor = additive > 0.5 ? vec4(c.rgb * (1.0 - f), c.a) : vec4(mix(c.rgb, fogColor, f), c.a);
+            vec3 linear = toLinear(c.rgb);
+            finalColor = additive > 0.5 ? vec4(toDisplay(linear) * (1.0 - f), c.a) : vec4(toDisplay(mix(linear, fogLinear, f)), c.a);
         }
         """;
 

@@ -28,22 +28,28 @@ internal static class LevelWindowedRun
         QualitySettings.SetQualityLevel(quality);
         GameContent.Register();
         LevelScene.Autopilot = true;
-        Console.WriteLine("level,quality,frames,medianFrameMs,fps,p95FrameMs,p99FrameMs,updateMs,physicsMs,renderMs,swapMs,bytesPerFrame");
+        Console.WriteLine("level,quality,frames,medianFrameMs,fps,p95FrameMs,p99FrameMs,updateMs,physicsMs,renderMs,swapMs,bytesPerFrame,drawCalls,triangles,cpuMsPerFrame");
         foreach (int level in levels)
         {
             SceneManager.LoadSceneNow(level);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < warmSeconds) host.RunFrame();
             var frames = new List<FrameTiming>(4096);
+            var draws = new List<double>(4096);
+            var triangles = new List<double>(4096);
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             clock.Restart();
             while (clock.Elapsed.TotalSeconds < measureSeconds && frames.Count < frames.Capacity)
             {
                 host.RunFrame();
                 frames.Add(host.Loop.lastFrame);
+                draws.Add(host.renderer?.drawCalls ?? 0);
+                triangles.Add(host.renderer?.triangles ?? 0);
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            Console.WriteLine(Line(level, frames, bytes));
+            double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, frames.Count);
+            Console.WriteLine(Line(level, frames, bytes) + string.Create(CultureInfo.InvariantCulture, $",{Percentile(draws.ToArray(), 0.5):0},{Percentile(triangles.ToArray(), 0.5):0},{cpuMs:0.0}"));
         }
         LevelScene.Autopilot = false;
         host.Dispose();

@@ -17,6 +17,13 @@ public static class Application
     /// <summary>True with --touch: the game shows its touch controls and the mouse acts as one finger.</summary>
     public static bool isMobilePlatform { get; set; }
 
+    /// <summary>
+    /// Whether frames are drawn and heard. A headless host clears it unless a test asks for the presentation work;
+    /// code that only serves the picture (drawn poses between steps, skid marks, the camera's obstacle test) skips
+    /// its work then. The simulation never depends on it.
+    /// </summary>
+    public static bool isPresenting { get; internal set; } = true;
+
     /// <summary>With --offline the network reads as unreachable whatever the machine says.</summary>
     public static bool forceOffline { get; set; }
 
@@ -119,6 +126,7 @@ public static class Application
         quitting = null;
         sleepTimeout = SleepTimeout.SystemSetting;
         targetFrameRate = -1;
+        isPresenting = true;
     }
 }
 

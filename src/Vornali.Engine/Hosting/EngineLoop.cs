@@ -29,6 +29,12 @@ public sealed class EngineLoop
     /// </summary>
     public static event System.Action? fixedStepStarting;
 
+    /// <summary>
+    /// When set, it decides the loop frames each host frame runs and their times (a replay plays its recorded frames,
+    /// several of them undrawn to catch up or seek); when null every host frame is one loop frame of the real time.
+    /// </summary>
+    public static IFramePacer? framePacer { get; set; }
+
     private readonly ILoopBackend _backend;
     private float _accumulator;
     private double _nextAutoSave = AutoSaveInterval;
@@ -46,6 +52,7 @@ public sealed class EngineLoop
         Input.Input.Reset();
         Mixer.Reset();
         fixedStepStarting = null;
+        framePacer = null;
         Random.runSeed = randomSeed;
         Random.InitState(randomSeed);
         Physics.Physics.ResetSettings();
@@ -60,7 +67,49 @@ public sealed class EngineLoop
     /// <summary>When set, every frame's times are appended to it (the host owns and disposes it).</summary>
     public FrameLog? frameLog { get; set; }
 
+    /// <summary>One host frame: one loop frame of <paramref name="realDeltaTime"/>, or the frames the <see cref="framePacer"/> gives, up to and including the first drawn one.</summary>
     public void Frame(float realDeltaTime)
+    {
+        IFramePacer? pacer = framePacer;
+        if (pacer is null)
+        {
+            RunFrame(realDeltaTime, draw: true);
+            return;
+        }
+        pacer.BeginHostFrame(realDeltaTime);
+        bool drawn = false;
+        while (!drawn && !Application.isQuitting && pacer.NextFrame(out float deltaTime, out drawn, out bool presentOnly))
+        {
+            if (presentOnly) PresentFrame(pacer, deltaTime, drawn);
+            else RunFrame(deltaTime, drawn);
+        }
+    }
+
+    // Only the pacer's owner moves here: the devices are read for the input overlay alone, and a scene load it asked
+    // for is made, but no behaviour, routine or clock of the game's runs.
+    private void PresentFrame(IFramePacer pacer, float realDeltaTime, bool draw)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
+        Time.BeginPresentFrame(realDeltaTime);
+        Input.Input.presentOnly = true;
+        try
+        {
+            _backend.SampleInput(realDeltaTime);
+        }
+        finally
+        {
+            Input.Input.presentOnly = false;
+        }
+        pacer.Present();
+        long renderStart = Stopwatch.GetTimestamp();
+        if (draw) _backend.Render();
+        long render = Stopwatch.GetTimestamp() - renderStart;
+        EndFrame();
+        RecordTiming(start, 0, render);
+    }
+
+    private void RunFrame(float realDeltaTime, bool draw)
     {
         long start = Stopwatch.GetTimestamp();
         if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
@@ -85,15 +134,20 @@ public sealed class EngineLoop
         Lifecycle.RunLateUpdate();
 
         long renderStart = Stopwatch.GetTimestamp();
-        _backend.Render();
+        if (draw) _backend.Render();
         long render = Stopwatch.GetTimestamp() - renderStart;
 
         Scheduler.Resume(WaitKind.EndOfFrame);
+        EndFrame();
+        RecordTiming(start, physics, render);
+    }
+
+    private void EndFrame()
+    {
         Lifecycle.ProcessDestroys();
         int sceneBefore = SceneManager.loadCount;
         SceneManager.ProcessPending();
         if (SceneManager.loadCount != sceneBefore || Time.unscaledTimeAsDouble >= _nextAutoSave) AutoSave();
-        RecordTiming(start, physics, render);
     }
 
     private void RecordTiming(long start, long physics, long render)
@@ -132,6 +186,8 @@ public sealed class EngineLoop
         }
         if (steps == MaxFixedStepsPerFrame && _accumulator > step) _accumulator = step;
         interpolation = step > 0f ? System.Math.Clamp(_accumulator / step, 0f, 1f) : 0f;
+        // Drawn poses serve only the picture; without one the transforms keep the simulated poses.
+        if (!Application.isPresenting) return;
         var loaded = SceneManager.LoadedScenes;
         for (int i = 0; i < loaded.Count; i++) loaded[i].physicsIfAny?.Interpolate(interpolation);
     }

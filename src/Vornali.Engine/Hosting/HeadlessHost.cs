@@ -17,6 +17,7 @@ public sealed class HeadlessHost : ILoopBackend
         FrameTime = frameTime;
         Loop = new EngineLoop(this, randomSeed);
         RenderWorld.Reset();
+        Application.isPresenting = false;
     }
 
     public float FrameTime { get; }
@@ -31,11 +32,16 @@ public sealed class HeadlessHost : ILoopBackend
 
     /// <summary>
     /// Whether frames also do the work that only serves the picture: particle and trail simulation and culling (the
-    /// renderers' visibility flags, so every vehicle reads as unseen). Off by default, since nothing is drawn and the
+    /// renderers' visibility flags, so every vehicle reads as unseen), and what <see cref="Application.isPresenting"/>
+    /// switches in game code and the loop (drawn poses between steps). Off by default, since nothing is drawn and the
     /// simulation does not depend on it; tests of that work turn it on. The mixer's playheads always run: a clip's
     /// end removes objects and frees voices, and that costs little.
     /// </summary>
-    public bool RunPresentation { get; set; }
+    public bool RunPresentation
+    {
+        get => Application.isPresenting;
+        set => Application.isPresenting = value;
+    }
 
     public void SampleInput(float realDeltaTime) => InputScript?.Invoke(realDeltaTime);
 

@@ -47,6 +47,9 @@ public sealed class InputDeviceState
 
     internal bool WasTapped(int key) => _taps[key];
 
+    /// <summary>Held now, or pressed and let go since the last frame.</summary>
+    public bool IsKeyDownOrTapped(KeyCode key) => _keys[(int)key] || _taps[(int)key];
+
     /// <summary>Lists a finger that is down now; fingers not listed in a frame have lifted.</summary>
     public void AddFinger(int fingerId, Vector2 position)
     {

@@ -15,7 +15,8 @@ namespace Vornali.Engine.Physics;
 /// During continuous collision it also drops a body's sweep against a ground triangle it does not approach fast
 /// along the triangle's normal, and against another body it does not close on fast: gliding over a road or a bank,
 /// or racing beside another car, ordinary contacts catch the chassis, while a sweep per box and triangle under it
-/// (or per pair of boxes of two cars) was most of a racing step.
+/// (or per pair of boxes of two cars) was most of a racing step. Outside continuous collision, a pair with a
+/// trigger is tested for overlap here and goes no further.
 /// </summary>
 internal sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
@@ -31,7 +32,13 @@ internal sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (rb is not null && !rb.detectCollisions) return false;
         if (Physics.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer)) return false;
         if (ra is not null && rb is not null && world.JointIgnores(ra, rb)) return false;
-        if (DiscoveringCcd is null || !DiscoveringCcd(world.jitter)) return true;
+        if (DiscoveringCcd is null) return true;
+        if (!DiscoveringCcd(world.jitter))
+        {
+            if (!a.isTrigger && !b.isTrigger) return true;
+            world.triggerFilter.TestOverlap((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+            return false;
+        }
         if (proxyA is MeshTriangle ta && proxyB is RigidBodyShape shapeB) return ApproachesFast(ta, shapeB, rb);
         if (proxyB is MeshTriangle tb && proxyA is RigidBodyShape shapeA) return ApproachesFast(tb, shapeA, ra);
         if (ra is not null && rb is not null) return MoveApartFast((RigidBodyShape)proxyA, ra, (RigidBodyShape)proxyB, rb);

@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld
         {
             if (!_disposed) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
             c.staticBody = null;
+            StaticShapesChanged(c);
         }
         c.shapes.Clear();
     }
@@ -315,6 +316,7 @@ public sealed partial class PhysicsWorld
     private void RebuildStatic(Collider c)
     {
         c.staticDirty = false;
+        StaticShapesChanged(c);
         if (c.staticBody is not null) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); c.staticBody = null; }
         c.shapes.Clear();
         c.BuildShapes(Vector3.Zero, Quaternion.Identity, c.transform.lossyScale, Vector3.Zero, c.shapes);
@@ -333,6 +335,7 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(false);
         c.staticBody = body;
         c.staticVersion = c.transform.version;
+        c.RecordPlacement();
     }
 
     /// <summary>The collider of a shape on this Jitter body, or null.</summary>

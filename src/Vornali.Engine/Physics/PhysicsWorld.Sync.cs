@@ -23,7 +23,8 @@ public sealed partial class PhysicsWorld
             else if (c is TerrainCollider tc && tc.dataChanged) tc.MarkSourceChanged();
             if (c.staticBody is null || c.transform.version == c.staticVersion) continue;
             c.staticVersion = c.transform.version;
-            MoveStatic(c);
+            if (c.placementIgnoresRotation && c.PlacementUnchanged()) continue;
+            if (MoveStatic(c)) StaticShapesChanged(c);
         }
         EnsureStructure();
         JointsBeforeStep(dt);
@@ -85,17 +86,20 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// A static collider's transform changed: its body follows, in one broad-phase move. A collider whose shape
     /// turning about its origin changes nothing (a centred sphere: the spinning coins) moves only when its origin does.
+    /// True when the body moved.
     /// </summary>
-    private static void MoveStatic(Collider c)
+    private static bool MoveStatic(Collider c)
     {
         JBody body = c.staticBody!;
         Vector3 p = c.transform.position;
         Quaternion q = c.transform.rotation;
         bool moved = p != (Vector3)body.Position;
-        if (!moved && (c.placementIgnoresRotation || q == (Quaternion)body.Orientation)) return;
+        c.RecordPlacement();
+        if (!moved && (c.placementIgnoresRotation || q == (Quaternion)body.Orientation)) return false;
         // The orientation goes into the data first so the position write re-inserts the shapes once, at the new pose.
         body.Data.Orientation = q;
         body.Position = p;
+        return true;
     }
 
     /// <summary>Code moved the transform: the body jumps there, keeping its velocities.</summary>

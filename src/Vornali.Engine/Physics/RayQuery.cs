@@ -22,9 +22,13 @@ internal sealed class RayQuery
     private static readonly Comparison<DynamicTree.RayCastResult> ByDistance = static (x, y) => x.Lambda.CompareTo(y.Lambda);
 
     private const float EdgeNudge = 1e-4f;
+    private const float CandidateMargin = 0.01f;
 
     // Candidates gathered once for a group of short rays (a car's wheels); see BeginGroup.
     private readonly List<IDynamicTreeProxy> _group = new(64);
+    private JBoundingBox[] _groupBoxes = new JBoundingBox[64];
+    // Each candidate's number in the world's static grid, or -1 (a body's shape, or gathered from the tree).
+    private readonly List<int> _groupIndices = new(64);
     private JBoundingBox _groupBox;
     private bool _grouped;
 
@@ -81,14 +85,23 @@ internal sealed class RayQuery
     }
 
     /// <summary>
-    /// Gathers the shapes whose boxes touch <paramref name="box"/> once; until <see cref="EndGroup"/>, a nearest-hit
-    /// ray lying inside it is tested against those alone instead of walking the tree again. The walk misses the cache
-    /// on a level's tree, and a car's four wheel rays cover one small box.
+    /// Gathers the shapes whose boxes touch <paramref name="box"/> once (static triggers left out); until
+    /// <see cref="EndGroup"/>, a nearest-hit ray that ignores triggers and lies inside it is tested against those
+    /// alone instead of walking the tree again. The walk misses the cache on a level's tree, and a car's four wheel
+    /// rays cover one small box.
     /// </summary>
     internal void BeginGroup(in JBoundingBox box)
     {
         _group.Clear();
-        _world.jitter.DynamicTree.Query(_group, box);
+        _groupIndices.Clear();
+        if (!_world.GatherShapes(box, _group, _groupIndices))
+        {
+            _groupIndices.Clear();
+            _world.jitter.DynamicTree.Query(_group, box);
+            for (int i = 0; i < _group.Count; i++) _groupIndices.Add(-1);
+        }
+        if (_groupBoxes.Length < _group.Count) _groupBoxes = new JBoundingBox[Math.Max(2 * _groupBoxes.Length, _group.Count)];
+        for (int i = 0; i < _group.Count; i++) _groupBoxes[i] = _group[i].WorldBoundingBox;
         _groupBox = box;
         _grouped = true;
     }
@@ -97,6 +110,7 @@ internal sealed class RayQuery
     {
         _grouped = false;
         _group.Clear();
+        _groupIndices.Clear();
     }
 
     /// <summary>
@@ -105,17 +119,27 @@ internal sealed class RayQuery
     /// </summary>
     private bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
-        if (!_grouped || !_groupBox.Contains(origin) || !_groupBox.Contains(origin + direction * maxDistance))
+        if (!_grouped || _hitTriggers || !_groupBox.Contains(origin) || !_groupBox.Contains(origin + direction * maxDistance))
             return _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
         proxy = null;
         normal = JVector.Zero;
         lambda = maxDistance;
         JVector o = origin, d = direction;
+        StaticShapeGrid grid = _world.staticGrid;
+        grid.BeginRay();
+        // Most of the group lies beside this ray: a shape whose box misses the ray's box cannot be hit. The margin
+        // keeps a hit the exact test finds by rounding just outside a shape's box.
+        Vector3 end = origin + direction * maxDistance;
+        Vector3 low = Vector3.Min(origin, end) - new Vector3(CandidateMargin), high = Vector3.Max(origin, end) + new Vector3(CandidateMargin);
         for (int i = 0; i < _group.Count; i++)
         {
+            ref JBoundingBox box = ref _groupBoxes[i];
+            if (box.Min.X > high.X || box.Min.Y > high.Y || box.Min.Z > high.Z || box.Max.X < low.X || box.Max.Y < low.Y || box.Max.Z < low.Z) continue;
             IDynamicTreeProxy candidate = _group[i];
             if (candidate is not IRayCastable castable || !Accept(candidate)) continue;
-            if (castable.RayCast(o, d, out JVector n, out float l) && l < lambda)
+            int index = _groupIndices[i];
+            bool hit = index >= 0 ? grid.RayCast(index, o, d, out JVector n, out float l) : castable.RayCast(o, d, out n, out l);
+            if (hit && l < lambda)
             {
                 proxy = candidate;
                 normal = n;

@@ -31,7 +31,10 @@ public abstract class Renderer : Behaviour
         get => (Material?[])_materials.Clone();
         set
         {
-            _materials = value is null ? NoMaterials : (Material?[])value.Clone();
+            // The slots are this renderer's own array, so a list of the same length is copied in (a lamp switching
+            // its lens every brake allocates nothing).
+            if (value is not null && value.Length == _materials.Length && value.Length > 0) value.CopyTo(_materials, 0);
+            else _materials = value is null ? NoMaterials : (Material?[])value.Clone();
             _materialsInstanced = false;
         }
     }
@@ -56,7 +59,6 @@ public abstract class Renderer : Behaviour
         set
         {
             if (_materials.Length == 0) _materials = new Material?[1];
-            else _materials = (Material?[])_materials.Clone();
             _materials[0] = value;
             _materialsInstanced = false;
         }

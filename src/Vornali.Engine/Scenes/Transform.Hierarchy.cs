@@ -71,15 +71,22 @@ public partial class Transform
 
     private void MarkDirty()
     {
+        _stamp = ++_stampCounter;
+        MarkWorldStale();
+    }
+
+    // A clean transform has clean ancestors (refreshing reads the parent first), so a stale child has a stale subtree.
+    private void MarkWorldStale()
+    {
         _worldDirty = true;
-        version = ++_versionCounter;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++)
+            if (!_children[i]._worldDirty) _children[i].MarkWorldStale();
     }
 
     private void Refresh()
     {
         if (!_worldDirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (_parent is null)
         {
             _localToWorld = local;
@@ -93,5 +100,16 @@ public partial class Transform
             _lossyScale = _parent.lossyScale * _localScale;
         }
         _worldDirty = false;
+    }
+
+    // Scale, then rotation, then translation, without multiplying three full matrices.
+    private static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 translation)
+    {
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = translation.X; m.M42 = translation.Y; m.M43 = translation.Z;
+        return m;
     }
 }

@@ -7,11 +7,13 @@ namespace Vornali.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are cached and
-/// recomputed on demand; any change bumps <see cref="version"/> on this transform and all below it.
+/// recomputed on demand. A change stamps only this transform and marks the cached world values below it stale,
+/// stopping at a child already stale (everything under a stale transform is stale); <see cref="version"/> is
+/// read from the stamps up the chain, so a moving car does not walk its whole subtree on every write.
 /// </summary>
 public partial class Transform : Component
 {
-    private static uint _versionCounter;
+    private static uint _stampCounter;
 
     private readonly List<Transform> _children = new(0);
     private Transform? _parent;
@@ -19,13 +21,25 @@ public partial class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Stamp of the last change to this transform's own pose or parent, from one counter for all transforms.
+    private uint _stamp = ++_stampCounter;
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
 
     /// <summary>Changes whenever the world pose of this transform may have changed; physics uses it to spot teleports.</summary>
-    public uint version { get; private set; }
+    /// <remarks>The newest stamp on the way to the root: every change draws a stamp newer than all before it.</remarks>
+    public uint version
+    {
+        get
+        {
+            uint newest = _stamp;
+            for (Transform? t = _parent; t is not null; t = t._parent)
+                if (t._stamp > newest) newest = t._stamp;
+            return newest;
+        }
+    }
 
     public Transform? parent
     {

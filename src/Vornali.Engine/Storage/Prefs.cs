@@ -30,6 +30,8 @@ public static partial class Prefs
     /// <summary>Reads the stored settings from the folder (creating it), replacing whatever is in memory.</summary>
     public static void Open(string folder)
     {
+        _heldInts = null;
+        _heldStrings = null;
         Ints.Clear();
         Strings.Clear();
         _dirty = false;
@@ -139,7 +141,7 @@ public static partial class Prefs
     /// </summary>
     public static bool Save()
     {
-        if (_path is null) return true;
+        if (_path is null || InScratch) return true;
         bool held = Ints.Count + Strings.Count > 0;
         if (!_dirty && (!held || File.Exists(_path))) return true;
         if (_asidePending && File.Exists(_path) && !KeepOriginalAside(_path)) return false;
@@ -184,5 +186,7 @@ public static partial class Prefs
         _path = null;
         _dirty = false;
         _asidePending = false;
+        _heldInts = null;
+        _heldStrings = null;
     }
 }

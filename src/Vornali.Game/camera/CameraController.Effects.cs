@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vornali.Engine.App;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Scenes;
@@ -40,6 +41,12 @@ public sealed partial class CameraController
     public bool CheckObstacles()
     {
         Transform view = CameraViewTransform!;
+        // Only the picture needs the view in front of walls; nothing simulated reads where the camera is.
+        if (!Application.isPresenting)
+        {
+            view.localPosition = LocalCameraPos;
+            return false;
+        }
         Vector3 origin = transform.position;
         Vector3 toView = view.position - origin;
         // A view pulled onto the root by a very close obstacle keeps looking along the preset's line, so it does not

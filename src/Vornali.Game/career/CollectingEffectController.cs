@@ -38,6 +38,19 @@ public sealed class CollectingEffectController : Behaviour
     public readonly List<CollectingAnimation> _itemList = new();
 
     private AudioSource? _audioSource;
+    private int _bursts;
+
+    /// <summary>A burst is being emitted or a coin is still flying: coins are still to be credited.</summary>
+    public bool Busy
+    {
+        get
+        {
+            if (_bursts > 0) return true;
+            for (int i = 0; i < _itemList.Count; i++)
+                if (_itemList[i]._animationRunning) return true;
+            return false;
+        }
+    }
 
     protected override void Awake()
     {
@@ -73,13 +86,21 @@ public sealed class CollectingEffectController : Behaviour
 
     private IEnumerator Burst(int quantity)
     {
-        for (int i = 0; i < quantity; i++)
+        _bursts++;
+        try
         {
-            CollectingAnimation? coin = i < _itemList.Count && !_itemList[i]._animationRunning ? _itemList[i] : NewCoin();
-            if (coin is null) yield break;
-            coin.Initialize(_itemDisplayer, _popPosition, Vector3.Zero, Vector3.One, _playSoundMode, _expansionMode, this);
-            coin.StartAnimation();
-            yield return new WaitForSeconds(_emissionRate);
+            for (int i = 0; i < quantity; i++)
+            {
+                CollectingAnimation? coin = i < _itemList.Count && !_itemList[i]._animationRunning ? _itemList[i] : NewCoin();
+                if (coin is null) yield break;
+                coin.Initialize(_itemDisplayer, _popPosition, Vector3.Zero, Vector3.One, _playSoundMode, _expansionMode, this);
+                coin.StartAnimation();
+                yield return new WaitForSeconds(_emissionRate);
+            }
+        }
+        finally
+        {
+            _bursts--;
         }
     }
 

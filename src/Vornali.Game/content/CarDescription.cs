@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
 
@@ -11,7 +12,8 @@ namespace Torvel;
 /// </summary>
 internal sealed class CarDescription
 {
-    /// <summary>Template name and vehicle name: scene cars are matched to their templates by it.</summary>
+    /// <summary>Template name and vehicle name: scene cars are matched to their templates by it. A car file's name gives it.</summary>
+    [JsonIgnore]
     public string Name = "Car";
 
     /// <summary>The name the garage shows.</summary>
@@ -73,4 +75,7 @@ internal sealed class CarDescription
     public CarController.GearboxConfig Gearbox = new();
     public CarController.SteerConfig Steer = new();
     public float SteerWheelMaxAngle = 450f;
+
+    /// <summary>A motorbike's lean and balance; set only for a bike, which its own template builder makes.</summary>
+    public BikeController.BikeConfig? Bike;
 }

@@ -52,6 +52,12 @@ internal sealed class CarStyle
     /// <summary>Twin stripes over hood, roof and boot in this colour; none when unset.</summary>
     public Color? StripeColor;
 
+    /// <summary>The lower body's top line as [z, height] points from tail to nose; from the body's size and nose drop when unset.</summary>
+    public Vector2[]? Side;
+
+    /// <summary>The lower body's half width as [z, half width] points from tail to nose; from the body's width when unset.</summary>
+    public Vector2[]? Plan;
+
     public Color BumperColor = new(0.08f, 0.08f, 0.09f);
     public Color RimColor = new(0.72f, 0.74f, 0.77f);
 }

@@ -7,104 +7,144 @@ namespace Torvel;
 
 internal static partial class CarTemplateBuilder
 {
-    private const float PanelThickness = 0.04f;
+    private const float PanelThickness = 0.03f;
+
+    /// <summary>How far a panel's outer face stands off the shell under it: enough to win the depth test at a distance.</summary>
+    private const float PanelLift = 0.006f;
+
+    /// <summary>Lengthwise rings of the shell and points round each; with the panels, cabin and wheels about 4k triangles a car.</summary>
+    private const int ShellStations = 26, ShellAround = 12;
 
     /// <summary>
-    /// The lower body (a wedge when the style drops the nose) with hood, boot lid or tailgate, doors and flared rear
-    /// arches as separate panels; then the cabin, the trim and the lamps. Returns the body's root.
+    /// The lower body, a shell lofted through rounded sections with arches over the wheels, and on it the hood, the
+    /// boot lid or tailgate, the doors and flared rear arches as separate panels that damage dents and tears off;
+    /// then the cabin, the trim and the lamps. Returns the body's root.
     /// </summary>
     private static Transform BuildBody(GameObject root, CarDescription d, out Transform steerWheel)
     {
         var body = new GameObject("Body", root.transform).transform;
         var lines = new BodyLines(d);
-        Vector3 s = d.BodySize;
+        var shape = new CarBodyShape(d, lines.TopBack, lines.TopFront);
         CarStyle style = d.Style;
 
-        Painted(body, "Shell", MeshFactory.Wedge(s, s.X * 0.96f, lines.TopBack, lines.TopFront, style.NoseDrop, "Shell"),
-            d.Paint, new Vector3(0f, lines.LowerY, 0f));
+        Mesh shell = new BodyMesh().Tube((u, v) => shape.At(Along(shape, u), v), ShellStations, ShellAround).ToMesh("Shell");
+        Painted(body, "Shell", shell, d.Paint, Vector3.Zero);
 
-        float hoodBack = lines.CabinFront, hoodFront = lines.HalfLength - 0.3f;
-        Transform hood = LaidPanel(body, "Hood", lines, hoodBack, hoodFront, s.X * 0.9f, s.X * 0.86f, Shade(d.Paint, 0.92f));
-        if (style.HoodScoop) BuildScoop(hood, d, hoodFront - hoodBack);
+        float hoodBack = lines.CabinFront + 0.02f, hoodFront = shape.Nose - 0.3f;
+        Transform hood = TopPanel(body, "Hood", shape, hoodBack, hoodFront, 0.84f, Shade(d.Paint, 0.95f));
+        if (style.HoodScoop) BuildScoop(hood, d, shape, hoodBack, hoodFront);
 
-        float lidBack = -lines.HalfLength + 0.15f, lidLength = lines.CabinBack - lidBack;
+        float lidBack = shape.Tail + 0.22f;
         Transform lid = style.Tailgate
-            ? BuildTailgate(body, d, lines)
-            : LaidPanel(body, "Trunk", lines, lidBack, lines.CabinBack, s.X * 0.9f, s.X * 0.9f, Shade(d.Paint, 0.92f));
-        if (style.Spoiler) BuildSpoiler(lid, d, style.Tailgate ? Vector3.Zero : new Vector3(0f, PanelThickness * 0.5f, -lidLength * 0.5f + 0.2f));
+            ? BuildTailgate(body, d, lines, shape)
+            : TopPanel(body, "Trunk", shape, lidBack, lines.CabinBack - 0.02f, 0.84f, Shade(d.Paint, 0.95f));
+        if (style.Spoiler) BuildSpoiler(lid, d, shape, style.Tailgate ? shape.Tail + 0.1f : lidBack + 0.15f);
 
         if (style.StripeColor is Color stripe)
         {
-            Stripes(hood, stripe, hoodFront - hoodBack, lines.TopAt(hoodBack) - lines.TopAt(hoodFront), PanelThickness);
-            if (!style.Tailgate) Stripes(lid, stripe, lidLength, lines.TopAt(lidBack) - lines.TopAt(lines.CabinBack), PanelThickness);
+            TopStripes(hood, shape, stripe, hoodBack, hoodFront);
+            if (!style.Tailgate) TopStripes(lid, shape, stripe, lidBack, lines.CabinBack - 0.02f);
         }
 
-        BuildCabin(body, d, lines);
-        BuildDoors(body, d, lines);
-        if (style.RearFlare > 0f) BuildFlares(body, d, lines);
-        BuildFront(body, d, lines);
-        BuildRear(body, d, lines);
+        BuildCabin(body, d, lines, shape);
+        BuildDoors(body, d, shape);
+        if (style.RearFlare > 0f) BuildFlares(body, d, shape);
+        BuildFront(body, d, lines, shape);
+        BuildRear(body, d, lines, shape);
 
         steerWheel = BuildSteeringWheel(body, d, lines);
         return body;
     }
 
-    /// <summary>A panel lying on the body's top between two lengthwise positions, following the wedge's slope.</summary>
-    private static Transform LaidPanel(Transform body, string name, in BodyLines lines, float back, float front, float backWidth,
-        float frontWidth, Color color)
+    /// <summary>Lengthwise position of shell ring share <paramref name="u"/>: closer together at the rounded ends.</summary>
+    private static float Along(CarBodyShape shape, float u)
     {
-        float length = front - back, drop = lines.TopAt(back) - lines.TopAt(front), middle = (back + front) * 0.5f;
-        Mesh mesh = MeshFactory.Panel(backWidth, frontWidth, length, PanelThickness, drop, name);
-        return Painted(body, name, mesh, color, new Vector3(0f, lines.TopAt(middle) + PanelThickness * 0.5f, middle)).transform;
+        float eased = 0.5f - 0.5f * MathF.Cos(MathF.PI * u);
+        return shape.Tail + (shape.Nose - shape.Tail) * (0.55f * u + 0.45f * eased);
     }
 
-    /// <summary>Twin stripes along the top of a panel of the given length, slope and thickness, as children of it.</summary>
-    private static void Stripes(Transform panel, Color color, float length, float drop, float panelThickness)
+    /// <summary>A point well inside the body, so the panels know which way is out.</summary>
+    private static Vector3 Inside(CarBodyShape shape) => new(0f, shape.TopAt(0f) - 0.35f, 0f);
+
+    /// <summary>A panel over the body's top between two lengthwise positions, <paramref name="widthShare"/> of its width across.</summary>
+    private static Transform TopPanel(Transform body, string name, CarBodyShape shape, float back, float front, float widthShare, Color color)
     {
-        const float width = 0.13f, gap = 0.1f, thickness = 0.01f;
-        float y = (panelThickness + thickness) * 0.5f;
-        float x = (width + gap) * 0.5f;
-        Mesh mesh = MeshFactory.Panel(width, width, length, thickness, drop, "Stripe");
-        Part(panel, "StripeL", mesh, color, new Vector3(-x, y, 0f));
-        Part(panel, "StripeR", mesh, color, new Vector3(x, y, 0f));
+        Mesh mesh = new BodyMesh().Slab((u, v) =>
+        {
+            float z = back + (front - back) * u;
+            return shape.TopPoint(z, (v * 2f - 1f) * widthShare * shape.HalfWidthAt(z));
+        }, Inside(shape), 5, 3, PanelLift, PanelThickness).ToMesh(name);
+        return PaintedAt(body, name, mesh, color, Vector3.Zero);
     }
 
-    // An upright panel closing the back under the rear window, between the tail lamps.
-    private static Transform BuildTailgate(Transform body, CarDescription d, in BodyLines lines)
+    /// <summary>Twin stripes over a top panel, children of it, standing just off its face.</summary>
+    private static void TopStripes(Transform panel, CarBodyShape shape, Color color, float back, float front)
     {
-        Vector3 s = d.BodySize;
-        var size = new Vector3(s.X - d.Style.TailLampSize.X * 2f - 0.2f, s.Y * 0.62f, PanelThickness);
-        float y = lines.Top - size.Y * 0.5f - 0.03f;
-        var position = new Vector3(0f, y, lines.RearFaceAt(y) - PanelThickness * 0.5f);
-        return Painted(body, "Trunk", MeshFactory.Box(size, "Trunk"), Shade(d.Paint, 0.92f), position).transform;
+        const float inner = 0.05f, outer = 0.17f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float sign = side;
+            Mesh mesh = new BodyMesh().Slab((u, v) =>
+                shape.TopPoint(back + (front - back) * u, sign * (inner + (outer - inner) * v)), Inside(shape), 4, 1, PanelLift + 0.006f, 0.004f)
+                .ToMesh("Stripe");
+            PartAt(panel, side < 0 ? "StripeL" : "StripeR", mesh, color, panel.localPosition);
+        }
     }
 
-    // Doors sit proud of the shell under the cabin, as separate panels that damage can dent or tear off.
-    private static void BuildDoors(Transform body, CarDescription d, in BodyLines lines)
-    {
-        Vector3 s = d.BodySize;
-        var doorSize = new Vector3(0.05f, s.Y * 0.8f, d.CabinSize.Z * 0.55f);
-        float doorX = s.X * 0.5f + 0.02f;
-        float doorZ = d.CabinOffsetZ + d.CabinSize.Z * 0.12f;
-        Painted(body, "DoorL", MeshFactory.Box(doorSize, "DoorL"), Shade(d.Paint, 0.96f), new Vector3(-doorX, lines.LowerY + 0.02f, doorZ));
-        Painted(body, "DoorR", MeshFactory.Box(doorSize, "DoorR"), Shade(d.Paint, 0.96f), new Vector3(doorX, lines.LowerY + 0.02f, doorZ));
-    }
-
-    // Haunches over the rear wheels, standing out of the body sides and leaning in at the top.
-    private static void BuildFlares(Transform body, CarDescription d, in BodyLines lines)
+    // An upright panel closing the back under the rear window, between the tail lamps, set into the tail's curve.
+    private static Transform BuildTailgate(Transform body, CarDescription d, in BodyLines lines, CarBodyShape shape)
     {
         Vector3 s = d.BodySize;
-        float flare = d.Style.RearFlare;
-        var size = new Vector3(flare + 0.04f, s.Y * 0.72f, d.WheelRadius * 2.9f);
-        Mesh mesh = MeshFactory.ShapedBox(size, size.X * 0.5f, -size.Z * 0.42f, size.Z * 0.38f, "Flare");
-        float x = s.X * 0.5f + flare * 0.5f - 0.02f;
-        float y = lines.Floor + s.Y - size.Y * 0.5f - 0.04f;
-        float z = -d.Wheelbase * 0.5f;
-        Painted(body, "FenderRL", mesh, Shade(d.Paint, 0.9f), new Vector3(-x, y, z));
-        Painted(body, "FenderRR", mesh, Shade(d.Paint, 0.9f), new Vector3(x, y, z));
+        float width = s.X - d.Style.TailLampSize.X * 2f - 0.2f, height = s.Y * 0.62f;
+        float bottom = lines.Top - height - 0.03f;
+        Mesh mesh = new BodyMesh().Slab((u, v) =>
+        {
+            float x = (v * 2f - 1f) * width * 0.5f, y = bottom + height * u;
+            return new Vector3(x, y, shape.EndAt(x, y, -1f));
+        }, Inside(shape), 4, 4, PanelLift, PanelThickness).ToMesh("Trunk");
+        return PaintedAt(body, "Trunk", mesh, Shade(d.Paint, 0.95f), Vector3.Zero);
     }
 
-    /// <summary>The body's key heights and lengthwise positions, shared by every part laid on it. Car frame, metres.</summary>
+    // Doors over the body sides between the arches, as separate panels that damage can dent or tear off.
+    private static void BuildDoors(Transform body, CarDescription d, CarBodyShape shape)
+    {
+        float length = d.CabinSize.Z * 0.55f, middle = d.CabinOffsetZ + d.CabinSize.Z * 0.12f;
+        float arch = d.WheelRadius + 0.1f;
+        float back = MathF.Max(middle - length * 0.5f, -d.Wheelbase * 0.5f + arch);
+        float front = MathF.Min(middle + length * 0.5f, d.Wheelbase * 0.5f - arch);
+        if (front - back < 0.3f) (back, front) = (middle - 0.15f, middle + 0.15f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float sign = side;
+            Mesh mesh = new BodyMesh().Slab((u, v) =>
+            {
+                float z = back + (front - back) * u;
+                shape.Section(z, out float centre, out _, out float halfHeight);
+                return shape.SidePoint(z, centre + halfHeight * (-0.7f + 1.35f * v), sign);
+            }, Inside(shape), 3, 4, PanelLift, PanelThickness).ToMesh(side < 0 ? "DoorL" : "DoorR");
+            PaintedAt(body, side < 0 ? "DoorL" : "DoorR", mesh, Shade(d.Paint, 0.97f), Vector3.Zero);
+        }
+    }
+
+    // Haunches over the rear wheels, swelling out of the body sides and easing back into them at their edges.
+    private static void BuildFlares(Transform body, CarDescription d, CarBodyShape shape)
+    {
+        float flare = d.Style.RearFlare, axle = -d.Wheelbase * 0.5f, reach = d.WheelRadius * 1.5f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float sign = side;
+            Mesh mesh = new BodyMesh().Slab((u, v) =>
+            {
+                float z = axle - reach + 2f * reach * u;
+                shape.Section(z, out float centre, out _, out float halfHeight);
+                Vector3 p = shape.SidePoint(z, centre + halfHeight * (-0.9f + 1.6f * v), sign);
+                return p + new Vector3(sign * flare * MathF.Sin(MathF.PI * u) * MathF.Sin(MathF.PI * v), 0f, 0f);
+            }, Inside(shape), 4, 3, PanelLift, PanelThickness).ToMesh("Flare");
+            PaintedAt(body, side < 0 ? "FenderRL" : "FenderRR", mesh, Shade(d.Paint, 0.93f), Vector3.Zero);
+        }
+    }
+
+    /// <summary>The body's key heights and lengthwise positions, which the chassis colliders are made from. Car frame, metres.</summary>
     private readonly struct BodyLines
     {
         public BodyLines(CarDescription d)
@@ -129,12 +169,6 @@ internal static partial class CarTemplateBuilder
         public float NoseDrop { get; }
         public float CabinBack { get; }
         public float CabinFront { get; }
-
-        /// <summary>Lengthwise position of the body's sloping nose face at height <paramref name="y"/>.</summary>
-        public float FrontFaceAt(float y) => HalfLength + (TopFront - HalfLength) * Math.Clamp((y - Floor) / (Top - NoseDrop - Floor), 0f, 1f);
-
-        /// <summary>Lengthwise position of the body's sloping tail face at height <paramref name="y"/>.</summary>
-        public float RearFaceAt(float y) => -HalfLength + (TopBack + HalfLength) * Math.Clamp((y - Floor) / (Top - Floor), 0f, 1f);
 
         /// <summary>Height of the body's top at <paramref name="z"/>: the wedge's slope, level beyond its edges.</summary>
         public float TopAt(float z) => Top - NoseDrop * Math.Clamp((z - TopBack) / (TopFront - TopBack), 0f, 1f);

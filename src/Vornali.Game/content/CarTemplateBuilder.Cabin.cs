@@ -10,52 +10,64 @@ internal static partial class CarTemplateBuilder
 {
     private static readonly Color GlassTint = new(0.2f, 0.28f, 0.36f, 0.72f);
 
-    // The cabin is a frustum standing on the body's top: four glass panes on its sides and a painted roof on its top.
-    private static void BuildCabin(Transform body, CarDescription d, in BodyLines lines)
+    /// <summary>How far the roof's top stands above the glasshouse's top ring, m.</summary>
+    private const float RoofHeight = 0.05f;
+
+    /// <summary>Radius of the glasshouse's rounded corners, where the pillars stand.</summary>
+    private const float CornerRadius = 0.1f;
+
+    // The glasshouse stands on the body's top: four glass panes on its faces, a pillar in the roof's colour at each
+    // rounded corner, a B pillar over each side window and a domed roof on top. Its faces lean in by the rakes and
+    // the roof taper, curving as they rise.
+    private static void BuildCabin(Transform body, CarDescription d, in BodyLines lines, CarBodyShape shape)
     {
-        Vector3 c = d.CabinSize;
-        CarStyle style = d.Style;
-        float hx = c.X * 0.5f, back = lines.CabinBack, front = lines.CabinFront;
-        float tx = hx * style.RoofTaper;
-        float baseBack = lines.TopAt(back), baseFront = lines.TopAt(front);
-        float roofY = baseBack + c.Y;
-        float roofBack = back + c.Z * style.RearWindowRake, roofFront = front - c.Z * style.WindscreenRake;
-        var b0 = new Vector3(-hx, baseBack, back); var b1 = new Vector3(hx, baseBack, back);
-        var b2 = new Vector3(hx, baseFront, front); var b3 = new Vector3(-hx, baseFront, front);
-        var t0 = new Vector3(-tx, roofY, roofBack); var t1 = new Vector3(tx, roofY, roofBack);
-        var t2 = new Vector3(tx, roofY, roofFront); var t3 = new Vector3(-tx, roofY, roofFront);
-
         var cabin = new GameObject("Cabin", body).transform;
-        Glass(cabin, "Windscreen", MeshFactory.Quad(b3, b2, t2, t3, Vector3.UnitZ + Vector3.UnitY, "Windscreen"));
-        Glass(cabin, "RearWindow", MeshFactory.Quad(b0, b1, t1, t0, -Vector3.UnitZ + Vector3.UnitY, "RearWindow"));
-        Glass(cabin, "SideWindowL", MeshFactory.Quad(b0, b3, t3, t0, -Vector3.UnitX, "SideWindowL"));
-        Glass(cabin, "SideWindowR", MeshFactory.Quad(b1, b2, t2, t1, Vector3.UnitX, "SideWindowR"));
+        var glasshouse = new Glasshouse(d, lines, shape);
+        Vector3 inside = glasshouse.Centre;
+        Color roofColor = d.Style.RoofColor ?? d.Paint;
 
-        // Window pillars at the four corners, in the roof's colour, so the glasshouse reads as a cabin.
-        const float pillar = 0.07f;
-        Color roofColor = style.RoofColor ?? d.Paint;
-        Span<(Vector3, Vector3)> pillars = stackalloc (Vector3, Vector3)[]
+        Glass(cabin, "Windscreen", glasshouse.Face(Glasshouse.Front), inside);
+        Glass(cabin, "RearWindow", glasshouse.Face(Glasshouse.Rear), inside);
+        Glass(cabin, "SideWindowL", glasshouse.Face(Glasshouse.Left), inside);
+        Glass(cabin, "SideWindowR", glasshouse.Face(Glasshouse.Right), inside);
+
+        var pillars = new BodyMesh();
+        for (int corner = 0; corner < 4; corner++) pillars.Slab(glasshouse.Corner(corner), inside, 3, 2, 0.01f, 0.03f);
+        pillars.Slab(glasshouse.Strip(Glasshouse.Left, 0.5f, 0.05f), inside, 3, 1, 0.014f, 0.02f);
+        pillars.Slab(glasshouse.Strip(Glasshouse.Right, 0.5f, 0.05f), inside, 3, 1, 0.014f, 0.02f);
+        Painted(cabin, "Pillars", pillars.ToMesh("Pillars"), roofColor, Vector3.Zero);
+
+        Mesh roofMesh = new BodyMesh().Slab(glasshouse.Roof, inside, 4, 4, RoofHeight - Glasshouse.RoofDome, 0.02f).ToMesh("Roof");
+        Transform roof = PaintedAt(cabin, "Roof", roofMesh, roofColor, Vector3.Zero);
+        if (d.Style.StripeColor is Color stripe)
         {
-            (b0, t0), (b1, t1), (b2, t2), (b3, t3),
-        };
-        Part(cabin, "Pillars", MeshFactory.Posts(pillars, pillar, "Pillars"), roofColor, Vector3.Zero);
+            var stripes = new BodyMesh();
+            float lift = RoofHeight - Glasshouse.RoofDome + 0.005f;
+            stripes.Slab(glasshouse.RoofStrip(-1f), inside, 4, 1, lift, 0.004f).Slab(glasshouse.RoofStrip(1f), inside, 4, 1, lift, 0.004f);
+            PartAt(roof, "Stripes", stripes.ToMesh("Stripes"), stripe, roof.localPosition);
+        }
 
-        const float roofThickness = 0.05f;
-        float roofLength = roofFront - roofBack + 0.04f;
-        GameObject roof = Painted(cabin, "Roof", MeshFactory.Box(new Vector3(tx * 2f + 0.04f, roofThickness, roofLength), "Roof"),
-            roofColor, new Vector3(0f, roofY + roofThickness * 0.5f, (roofFront + roofBack) * 0.5f));
-        if (style.StripeColor is Color stripe) Stripes(roof.transform, stripe, roofLength, 0f, roofThickness);
-
-        // Mirrors on the doors just behind the windscreen's base.
-        var mirrorSize = new Vector3(0.16f, 0.09f, 0.07f);
-        float mirrorX = hx + mirrorSize.X * 0.5f;
-        var mirror = new Vector3(mirrorX, baseFront + 0.12f, front - 0.18f);
-        Painted(body, "MirrorL", MeshFactory.Box(mirrorSize, "MirrorL"), d.Paint, mirror with { X = -mirrorX });
-        Painted(body, "MirrorR", MeshFactory.Box(mirrorSize, "MirrorR"), d.Paint, mirror);
+        // Mirrors on the doors just behind the windscreen's base: a rounded pod on a short arm.
+        float baseFront = lines.TopAt(lines.CabinFront);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * (glasshouse.BaseHalfWidth + 0.09f);
+            var centre = new Vector3(x, baseFront + 0.14f, lines.CabinFront - 0.22f);
+            Mesh mirror = new BodyMesh().Tube((u, v) =>
+            {
+                float a = v * MathF.Tau, r = 0.5f + 0.5f * MathF.Sin(MathF.PI * Math.Clamp(u * 1.2f, 0f, 1f));
+                return centre + new Vector3(side * (u - 0.5f) * 0.16f, MathF.Sin(a) * 0.05f * r, MathF.Cos(a) * 0.045f * r);
+            }, 4, 8).Box(centre + new Vector3(-side * 0.08f, -0.03f, 0f), new Vector3(0.06f, 0.02f, 0.03f), Quaternion.Identity).ToMesh("Mirror");
+            PaintedAt(body, side < 0 ? "MirrorL" : "MirrorR", mirror, d.Paint, Vector3.Zero);
+        }
     }
 
     // A tinted pane; the body damage builder makes it breakable.
-    private static void Glass(Transform parent, string name, Mesh mesh) => Part(parent, name, mesh, GlassTint, Vector3.Zero);
+    private static void Glass(Transform cabin, string name, BodyMesh.Surface face, Vector3 inside)
+    {
+        Mesh mesh = new BodyMesh().Slab(face, inside, 3, 3, 0.004f, 0.008f).ToMesh(name);
+        Part(cabin, name, mesh, GlassTint, Vector3.Zero);
+    }
 
     // Left-hand drive; the wheel's local z is the column, as the steering step turns it about -z.
     private static Transform BuildSteeringWheel(Transform body, CarDescription d, in BodyLines lines)

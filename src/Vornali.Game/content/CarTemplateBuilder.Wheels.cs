@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
@@ -58,14 +59,55 @@ internal static partial class CarTemplateBuilder
         var view = new GameObject("WheelView" + corner, views);
         view.transform.localPosition = position;
         float outward = right ? 1f : -1f;
-        Part(view.transform, "Tyre", MeshFactory.Tyre(d.WheelRadius, d.WheelRadius * 0.68f, width, 20, "Tyre"), Rubber, Vector3.Zero);
-        Part(view.transform, "Rim", MeshFactory.Cylinder(d.WheelRadius * 0.68f, width * 0.8f, 12, "Rim"), d.Style.RimColor,
-            new Vector3(outward * width * 0.05f, 0f, 0f));
+        Part(view.transform, "Tyre", TyreMesh(d.WheelRadius, d.WheelRadius * 0.68f, width), Rubber, Vector3.Zero);
+        Part(view.transform, "Rim", RimMesh(d.WheelRadius * 0.68f, width * 0.8f, outward), d.Style.RimColor, new Vector3(outward * width * 0.05f, 0f, 0f));
         MeshCollider collider = view.AddComponent<MeshCollider>();
         collider.sharedMesh = MeshFactory.Cylinder(d.WheelRadius, width, 10, "WheelCollider");
         collider.convex = true;
         collider.enabled = false;
         return view.transform;
+    }
+
+    /// <summary>Segments round a tyre and a rim: with the profiles below about 400 triangles a wheel.</summary>
+    private const int TyreSegments = 16, RimSegments = 12, Spokes = 5;
+
+    /// <summary>
+    /// A tyre about the x axis lathed from its section: sidewall, rounded shoulder and a tread whose
+    /// blocks stand out on every other segment.
+    /// </summary>
+    internal static Mesh TyreMesh(float radius, float innerRadius, float width)
+    {
+        float hw = width * 0.5f, wall = radius - innerRadius;
+        Span<Vector2> section = stackalloc Vector2[]
+        {
+            new(-hw, innerRadius), new(-hw, radius - wall * 0.22f), new(-hw * 0.72f, radius),
+            new(hw * 0.72f, radius), new(hw, radius - wall * 0.22f), new(hw, innerRadius),
+        };
+        float groove = MathF.Min(0.012f, wall * 0.12f);
+        return new BodyMesh().Lathe(section, TyreSegments, (segment, point, r) => point is 2 or 3 && segment % 2 == 1 ? r - groove : r).ToMesh("Tyre");
+    }
+
+    /// <summary>A rim about the x axis: a barrel peaked at its lip, a dished face, spokes and a hub on the <paramref name="outward"/> side.</summary>
+    internal static Mesh RimMesh(float radius, float width, float outward)
+    {
+        float hw = width * 0.5f, face = outward * hw * 0.55f;
+        Span<Vector2> barrel = stackalloc Vector2[]
+        {
+            new(-hw, radius * 0.86f), new(0f, radius), new(hw, radius * 0.86f),
+        };
+        Span<Vector2> hub = stackalloc Vector2[]
+        {
+            new(face - 0.03f, 0.01f), new(face - 0.03f, radius * 0.26f), new(face + outward * 0.02f, radius * 0.24f), new(face + outward * 0.03f, 0.01f),
+        };
+        var mesh = new BodyMesh().Lathe(barrel, RimSegments).Lathe(hub, 6);
+        for (int k = 0; k < Spokes; k++)
+        {
+            float angle = MathF.Tau * k / Spokes;
+            var direction = new Vector3(0f, MathF.Cos(angle), MathF.Sin(angle));
+            mesh.Box(new Vector3(face, 0f, 0f) + direction * radius * 0.58f, new Vector3(0.03f, radius * 0.72f, radius * 0.16f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle));
+        }
+        return mesh.ToMesh("Rim");
     }
 
     /// <summary>The ray-cast physics wheel of a car's or a bike's wheel, from the vehicle's description.</summary>

@@ -62,6 +62,7 @@ internal static partial class CarTemplateBuilder
             force.MaxSpeed = d.DownforceSpeed;
         }
 
+        AddSizeCorners(root, d);
         CarController car = root.AddComponent<CarController>();
         car.VehicleName = d.Name;
         car.COM = com.transform;
@@ -96,6 +97,32 @@ internal static partial class CarTemplateBuilder
         }
         float cabinBase = lines.TopAt(d.CabinOffsetZ);
         AddBox(root, "CabinCollider", new Vector3(0f, cabinBase + d.CabinSize.Y * 0.5f, d.CabinOffsetZ), d.CabinSize);
+    }
+
+    /// <summary>
+    /// The drivers, the autopilot and the cameras measure a car by the box round its renderers. Two empty, disabled
+    /// renderers at the corners of the box the car's description gives (doors or arches at the sides, the roof on
+    /// top, the bumper lamps at the ends) keep that box, and so the driving, the same whatever the drawn body's
+    /// curves; the body stays inside it.
+    /// </summary>
+    private static void AddSizeCorners(GameObject root, CarDescription d)
+    {
+        var lines = new BodyLines(d);
+        Vector3 s = d.BodySize;
+        float half = MathF.Max(MathF.Max(s.X * 0.51f, s.X * 0.5f + 0.045f), d.CabinSize.X * 0.5f + 0.16f);
+        if (d.Style.RearFlare > 0f) half = MathF.Max(half, s.X * 0.5f + d.Style.RearFlare);
+        float top = lines.TopAt(lines.CabinBack) + d.CabinSize.Y + RoofHeight + (d.Style.StripeColor is null ? 0f : 0.01f);
+        float end = s.Z * 0.5f + 0.15f;
+        var size = new GameObject("Size", root.transform).transform;
+        Corner(size, "SizeMin", new Vector3(-half, 0f, -end));
+        Corner(size, "SizeMax", new Vector3(half, top, end));
+    }
+
+    private static void Corner(Transform parent, string name, Vector3 position)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = position;
+        go.AddComponent<MeshRenderer>().enabled = false;
     }
 
     /// <summary>Throws, naming the field, for a description no car can be built from.</summary>
@@ -137,6 +164,28 @@ internal static partial class CarTemplateBuilder
         GameObject go = Part(parent, name, mesh, color, localPosition);
         go.GetComponent<Renderer>()!.sharedMaterial!.SetFloat(Shader.GlossinessId, PaintGloss);
         return go;
+    }
+
+    /// <summary>
+    /// A painted part from a mesh made in another frame, whose origin lies at <paramref name="parentInMeshFrame"/>
+    /// less than the parent's: the mesh is moved to centre on the part, so hinges and bounds work about its middle.
+    /// </summary>
+    private static Transform PaintedAt(Transform parent, string name, Mesh mesh, Color color, Vector3 parentInMeshFrame)
+    {
+        Transform part = PartAt(parent, name, mesh, color, parentInMeshFrame);
+        part.GetComponent<Renderer>()!.sharedMaterial!.SetFloat(Shader.GlossinessId, PaintGloss);
+        return part;
+    }
+
+    /// <summary>As <see cref="PaintedAt"/>, in a flat colour.</summary>
+    private static Transform PartAt(Transform parent, string name, Mesh mesh, Color color, Vector3 parentInMeshFrame)
+    {
+        Vector3 centre = mesh.bounds.center;
+        Vector3[] vertices = mesh.vertices;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] -= centre;
+        mesh.vertices = vertices;
+        mesh.RecalculateBounds();
+        return Part(parent, name, mesh, color, centre - parentInMeshFrame).transform;
     }
 
     /// <summary>A child object showing a mesh in a flat colour.</summary>

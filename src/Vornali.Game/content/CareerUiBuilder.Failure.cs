@@ -3,6 +3,7 @@ using Vornali.Career;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
+using Vornali.Replays;
 
 namespace Torvel;
 
@@ -38,6 +39,11 @@ public static partial class CareerUiBuilder
         Pill(buttons, "Skip", Middle, new Vector2(0f, 36f), new Vector2(220f, 70f), "SKIP LEVEL", Glass, failure.Skip_level, 24);
         Pill(buttons, "New Car", Middle, new Vector2(240f, 36f), new Vector2(220f, 70f), "TRY A CAR", Go, failure.Yes_btn, 24);
         Label(buttons, "Hint", Middle, new Vector2(0f, -50f), new Vector2(700f, 30f), "Skipping counts the level as passed.", 18, Muted);
+        Button watch = Pill(first, WatchReplayName, Middle, new Vector2(0f, -260f), new Vector2(240f, 56f), "WATCH REPLAY", Glass, null, 20);
+        watch.onClick.AddListener(() =>
+        {
+            if (LastRunWatch.Start()) watch.interactable = false;
+        });
         first.gameObject.SetActive(false);
 
         failure.vehicle_available_panel = OfferCard(over, "Failure Offer", "TRY THIS CAR", "It is yours to keep. Play the level again with it.",

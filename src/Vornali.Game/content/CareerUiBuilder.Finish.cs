@@ -4,6 +4,7 @@ using Vornali.Career;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
+using Vornali.Replays;
 
 namespace Torvel;
 
@@ -55,6 +56,7 @@ public static partial class CareerUiBuilder
         finish.vehicle_unlock_panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -230f);
         Pill(complete, "Restart", new Vector2(0f, 0f), new Vector2(110f, 46f), new Vector2(170f, 52f), "RESTART", new Color(0.06f, 0.08f, 0.13f, 0.8f), finish.Restart, 18);
         Pill(complete, "Home", new Vector2(0f, 0f), new Vector2(290f, 46f), new Vector2(150f, 52f), "HOME", new Color(0.06f, 0.08f, 0.13f, 0.8f), finish.Home, 18);
+        Pill(complete, WatchReplayName, new Vector2(0f, 0f), new Vector2(490f, 46f), new Vector2(210f, 52f), "WATCH REPLAY", new Color(0.06f, 0.08f, 0.13f, 0.8f), null, 18);
         complete.gameObject.SetActive(false);
         gate.SetActive(true);
         return finish;
@@ -88,7 +90,12 @@ public static partial class CareerUiBuilder
         return card.gameObject;
     }
 
-    /// <summary>The collect button pays the reward once and asks for the car offer.</summary>
+    public const string WatchReplayName = "Watch Replay";
+
+    /// <summary>
+    /// The collect button pays the reward once and asks for the car offer. WATCH REPLAY pays a reward not collected yet
+    /// (and waits for coins still flying) before the run just ended is played, so leaving the level for it loses nothing.
+    /// </summary>
     private static void WireReward(On_trigger_collision finish, CollectingEffectController coins)
     {
         Button collect = finish.Coin_panel!.transform.Find("Collect")!.GetComponent<Button>()!;
@@ -97,6 +104,18 @@ public static partial class CareerUiBuilder
             collect.interactable = false;
             coins.CollectItem(RewardCoins);
             finish.Call_Claim_cars();
+        });
+        Button watch = finish.Complete_Panel!.transform.Find(WatchReplayName)!.GetComponent<Button>()!;
+        watch.onClick.AddListener(() =>
+        {
+            if (!finish.Finished) return;
+            watch.interactable = false;
+            if (collect.interactable)
+            {
+                collect.interactable = false;
+                ProgressKeys.AddCoins(RewardCoins * CollectingAnimation.CoinsPerArrival);
+            }
+            finish.StartCoroutine(LastRunWatch.WhenCoinsLanded(coins, watch));
         });
     }
 

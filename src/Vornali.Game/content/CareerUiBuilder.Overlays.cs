@@ -73,13 +73,13 @@ public static partial class CareerUiBuilder
     /// <summary>The driving scene's menu: a hidden main panel (Escape or the menu button) with scene buttons and settings, and the F1 help.</summary>
     public static Menu BuildMenu(Transform root, string levelSceneName)
     {
-        RectTransform help = UiFactory.Rect("Help", root, new Vector2(0f, 0.5f), new Vector2(24f, 30f), new Vector2(300f, 320f), new Vector2(0f, 0.5f));
+        RectTransform help = UiFactory.Rect("Help", root, new Vector2(0f, 0.5f), new Vector2(24f, 30f), new Vector2(300f, 340f), new Vector2(0f, 0.5f));
         Card(help, new Color(0.04f, 0.05f, 0.09f, 0.72f), 20f);
         Label(help, "Heading", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(280f, 30f), "CONTROLS", 20, Orange, bold: true);
         (string key, string action)[] lines =
         {
             ("W / S", "throttle, brake"), ("A / D", "steer"), ("Space", "handbrake"), ("Shift", "boost"), ("C", "camera view"),
-            ("R", "back on the wheels"), ("F3", "restart"), ("Esc", "menu"), ("F1", "this help"),
+            ("R", "back on the wheels"), ("F3", "restart"), ("F9", "telemetry"), ("Esc", "menu"), ("F1", "this help"),
         };
         for (int i = 0; i < lines.Length; i++)
         {

@@ -45,11 +45,13 @@ public static class LevelScene
         GameController controller = new GameObject("GameController").AddComponent<GameController>();
         controller.TimeScaleText = label;
         Replay? replay = ReplayPlayback.Current;
-        if (replay is not null) ReplayPlayer.On(controller.gameObject, replay, ReplayPlayback.Exact);
+        if (replay is not null) ReplayPlayer.On(controller.gameObject, replay);
         else if (Autopilot) controller.gameObject.AddComponent<AutopilotSwitch>();
         else if (RunSettings.Timeline is { } timeline) controller.gameObject.AddComponent<InputTimelineDriver>().Timeline = timeline;
         controller.gameObject.AddComponent<RunRecorder>();
         if (replay is null) controller.gameObject.AddComponent<ReplayRecorder>();
+        if (replay is null) controller.gameObject.AddComponent<GhostCar>();
+        controller.gameObject.AddComponent<TelemetryOverlay>();
         if (Telemetry.FilePath is { } telemetry) controller.gameObject.AddComponent<TelemetryWriter>().FilePath = telemetry;
 
         // Every vehicle of the level measures its way round the course: the player's candidates and the computer cars.

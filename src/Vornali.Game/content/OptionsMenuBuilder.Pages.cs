@@ -88,5 +88,6 @@ public static partial class OptionsMenuBuilder
         }, half, half + 16f, 2);
         GameObject ads = AdsTestScreen(root);
         Row(menu, page, rows, new OptionRow("Rewarded video test", () => "OPEN") { Activate = () => ads.SetActive(true) }, half, half + 16f, 3);
+        Row(menu, page, rows, Switch("Ghost", GameOptions.GhostKey), half, half + 16f, 4);
     }
 }

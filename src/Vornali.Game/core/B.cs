@@ -37,6 +37,7 @@ public static class B
     internal static void Forget()
     {
         Resources.UnloadAll();
+        CarCatalog.Forget();
         _Settings = null;
     }
 }

@@ -33,6 +33,7 @@ public static class GameOptions
     public const string GForceCameraKey = "Options_GForceCamera";
     public const string AutoGearboxKey = "Options_AutoGearbox";
     public const string SteeringHelpKey = "Options_SteeringHelp";
+    public const string GhostKey = "Options_Ghost";
 
     /// <summary>Frame caps the player can pick; 0 is no cap.</summary>
     public static readonly int[] FrameCaps = { 30, 60, 120, 0 };
@@ -60,6 +61,7 @@ public static class GameOptions
         new(GForceCameraKey, 1, 0, 1, 1),
         new(AutoGearboxKey, 1, 0, 1, 1),
         new(SteeringHelpKey, 1, 0, 1, 1),
+        new(GhostKey, 1, 0, 1, 1),
     };
 
     /// <summary>Raised after an option changed and was applied.</summary>

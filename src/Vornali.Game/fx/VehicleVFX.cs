@@ -68,7 +68,8 @@ public partial class VehicleVFX : Behaviour
             if (wheel == null) continue;
             bool slipping = wheel.HasForwardSlip || wheel.HasSideSlip;
             if (!wheel.IsDead && visible && wheel.CurrentGroundConfig is { } ground) EmitWheelParticle(wheel, ground, slipping, r);
-            UpdateTrail(wheel, slipping && !wheel.IsDead && !wheel.StopEmitFX && wheel.IsGrounded);
+            // Skid marks are only seen: a host that draws nothing makes none.
+            if (Application.isPresenting) UpdateTrail(wheel, slipping && !wheel.IsDead && !wheel.StopEmitFX && wheel.IsGrounded);
         }
     }
 

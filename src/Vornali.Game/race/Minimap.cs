@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
 
@@ -26,6 +27,7 @@ public sealed class Minimap : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!Application.isPresenting) return;
         if (Cars.Length > 0 && GameController.Instance?.PlayerCar1 is { } player) Cars[0] = player;
         for (int i = 0; i < Cars.Length && i < Dots.Length; i++)
         {

@@ -1,3 +1,4 @@
+using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Timing;
 using Vornali.Engine.UI;
@@ -27,6 +28,8 @@ public sealed class RaceHud : Behaviour
 
     protected override void Update()
     {
+        // Read only on screen: a host that draws nothing leaves the texts as they are.
+        if (!Application.isPresenting) return;
         RaceState? race = RaceState.Instance;
         if (race is null) return;
         RaceEntrant? player = race.Player;

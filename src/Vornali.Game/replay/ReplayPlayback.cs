@@ -9,24 +9,22 @@ namespace Vornali.Replays;
 
 /// <summary>
 /// A replay being played: the level it names is built with a <see cref="ReplayPlayer"/> in place of the recorder and
-/// of any other driver. Exact playback gives every frame its recorded time (headless); free playback runs on the
-/// window's own frames, commands and GO following the physics steps.
+/// of any other driver, and every frame it plays gets its recorded time (headless here, in the window through a
+/// <see cref="ReplaySession"/>).
 /// </summary>
 public static class ReplayPlayback
 {
     /// <summary>The replay the next levels play; null for a normal run.</summary>
     public static Replay? Current { get; private set; }
 
-    public static bool Exact { get; private set; }
-
     private static int? _carBefore;
     private static int _difficultyBefore;
 
     /// <summary>Plays <paramref name="replay"/> from the next level load on, in the car and difficulty it was recorded with.</summary>
-    public static void Begin(Replay replay, bool exact)
+    public static void Begin(Replay replay)
     {
+        End();
         Current = replay;
-        Exact = exact;
         _carBefore = RunSettings.PlayerCarIndex;
         _difficultyBefore = DriverDifficulty.Current;
         RunSettings.PlayerCarIndex = replay.CarIndex;
@@ -43,14 +41,21 @@ public static class ReplayPlayback
     }
 
     /// <summary>Why this build cannot re-simulate the replay, or null when it can.</summary>
-    public static string? Mismatch(Replay replay, string source)
+    public static string? Mismatch(Replay replay, string source) =>
+        Unplayable(replay, source) ?? (replay.SimulationHash != SimulationHash.Current
+            ? $"replay '{source}' was recorded by another build or with other game data (game {replay.GameVersion}); it cannot be re-simulated here"
+            : null);
+
+    /// <summary>Why the replay cannot be shown at all, not even from its keyframes, or null when it can.</summary>
+    public static string? Unplayable(Replay replay, string source)
     {
-        if (replay.SimulationHash != SimulationHash.Current)
-            return $"replay '{source}' was recorded by another build or with other game data (game {replay.GameVersion}); it cannot be re-simulated here";
         if (replay.Level < 1 || replay.Level >= SceneManager.sceneCountInBuildSettings)
             return $"replay '{source}' names level {replay.Level}, which this game does not have";
         return null;
     }
+
+    /// <summary>This build can re-simulate the replay; otherwise a window shows its pose keyframes.</summary>
+    public static bool CanSimulate(Replay replay) => replay.SimulationHash == SimulationHash.Current;
 
     /// <summary>
     /// Re-simulates the replay headless, every frame with its recorded time, and returns the physics state's hash
@@ -62,7 +67,7 @@ public static class ReplayPlayback
         var devices = new InputDeviceState();
         host.InputScript = dt => Input.Update(devices, dt);
         GameContent.Register();
-        Begin(replay, exact: true);
+        Begin(replay);
         try
         {
             SceneManager.LoadSceneNow(replay.Level);
@@ -75,8 +80,4 @@ public static class ReplayPlayback
             End();
         }
     }
-
-    /// <summary>Frames and steps of the replay, for the transport's progress.</summary>
-    public static float Progress(Replay replay) =>
-        replay.Steps.Count == 0 ? 1f : Math.Clamp((ReplayRecorder.StepIndex()) / (float)replay.Steps.Count, 0f, 1f);
 }

@@ -8,33 +8,35 @@ namespace Vornali.Replays;
 /// <summary>
 /// Plays a <see cref="Replay"/> in its level: the player's car (whichever it is after a reset or a car change) reads
 /// the recorded controls step by step, the recorded one-shot commands are pressed in their frames through the input
-/// overlay, and GO is pressed where it was. In exact playback frames are matched one for one; in free playback a
-/// frame's commands come when the physics has run the steps they came after.
+/// overlay, and GO is pressed where it was. Frames are matched one for one: headless every loop frame is the next
+/// recorded one; watched in the window (<see cref="ReplaySession"/>) only the session's recorded frames count.
 /// </summary>
-public sealed partial class ReplayPlayer : Behaviour, IInputOverlay
+public sealed class ReplayPlayer : Behaviour, IInputOverlay
 {
     public Replay? Replay;
-    public bool Exact = true;
 
     private readonly List<string> _pressed = new(4);
     private ReplayControl? _control;
     private KeyCode[] _keys = System.Array.Empty<KeyCode>();
     private InputDeviceState? _state;
     private int _frame = -1;
-    private int _nextCommandFrame;
 
     public static ReplayPlayer? Current { get; private set; }
 
     /// <summary>The frame being played (0-based from the level's first), -1 before the first.</summary>
     public int Frame => _frame;
 
-    /// <summary>Puts a player for <paramref name="replay"/> on the level's controller object.</summary>
-    public static ReplayPlayer On(GameObject holder, Replay replay, bool exact)
+    /// <summary>Puts a player for <paramref name="replay"/> on the level's controller object, with the watcher's transport and cameras in a session.</summary>
+    public static ReplayPlayer On(GameObject holder, Replay replay)
     {
         ReplayPlayer player = holder.AddComponent<ReplayPlayer>();
         player.Replay = replay;
-        player.Exact = exact;
-        if (!exact) holder.AddComponent<ReplayTransport>().Replay = replay;
+        if (ReplaySession.Current is { } session)
+        {
+            holder.AddComponent<ReplayTransport>().Session = session;
+            holder.AddComponent<ReplayCameras>().Session = session;
+            if (session.Keyframes) holder.AddComponent<KeyframePoser>().Session = session;
+        }
         return player;
     }
 
@@ -42,6 +44,7 @@ public sealed partial class ReplayPlayer : Behaviour, IInputOverlay
     {
         Current = this;
         Input.overlay = this;
+        ReplaySession.Current?.LevelLoaded();
     }
 
     protected override void Start()
@@ -59,12 +62,11 @@ public sealed partial class ReplayPlayer : Behaviour, IInputOverlay
 
     protected override void LateUpdate()
     {
-        if (Replay is null || Replay.GoFrame < 0 || Replay.GoBeforeSteps) return;
-        if (Exact ? _frame == Replay.GoFrame : GoDue()) StartSignal.Instance?.PressGo();
+        if (Replay is null || Replay.GoFrame < 0 || Replay.GoBeforeSteps || !PlayingRecordedFrame()) return;
+        if (_frame == Replay.GoFrame) StartSignal.Instance?.PressGo();
     }
 
-    private bool GoDue() =>
-        Replay!.GoFrame < Replay.Frames.Count && ReplayRecorder.StepIndex() >= Replay.Frames[Replay.GoFrame].StepsDone;
+    private static bool PlayingRecordedFrame() => ReplaySession.Current is not { } session || (session.FrameIsRecorded && !session.Keyframes);
 
     private void TakeTheWheel()
     {
@@ -75,20 +77,19 @@ public sealed partial class ReplayPlayer : Behaviour, IInputOverlay
 
     public void Apply(InputDeviceState state)
     {
-        _frame++;
-        if (Replay is null) return;
         _state = state;
         ReleasePresses();
-        if (Exact)
+        if (ReplaySession.Current is { } session)
         {
-            if (_frame < Replay.Frames.Count) Press(state, Replay.Frames[_frame]);
-            if (Replay.GoBeforeSteps && _frame == Replay.GoFrame) StartSignal.Instance?.PressGo();
-            return;
+            // Watched in the window: the watcher's devices steer the transport, never the run.
+            session.TakeUserInput(state);
+            if (!PlayingRecordedFrame()) return;
+            _frame = session.CurrentFrame;
         }
-        int steps = ReplayRecorder.StepIndex();
-        while (_nextCommandFrame < Replay.Frames.Count && Replay.Frames[_nextCommandFrame].StepsDone <= steps)
-            Press(state, Replay.Frames[_nextCommandFrame++]);
-        if (Replay.GoBeforeSteps && StartSignal.Instance is { GoPressed: false } && GoDue()) StartSignal.Instance?.PressGo();
+        else _frame++;
+        if (Replay is null) return;
+        if (_frame < Replay.Frames.Count) Press(state, Replay.Frames[_frame]);
+        if (Replay.GoBeforeSteps && _frame == Replay.GoFrame) StartSignal.Instance?.PressGo();
     }
 
     private void Press(InputDeviceState state, in ReplayFrame frame)

@@ -1,78 +1,85 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Input;
+using Vornali.Engine.Maths;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
-using Vornali.Engine.Timing;
 using Vornali.Engine.UI;
 using Torvel;
 
 namespace Vornali.Replays;
 
 /// <summary>
-/// The windowed replay's transport: Space pauses and plays, - and + (the = key) halve and double the speed (0.25× to 4×), and a
-/// bar at the foot of the screen shows how far the run has played. At the end of the recording it pauses.
+/// The watched replay's transport (docs/replays.md): a scrub bar at the foot of the screen (click or drag to go
+/// anywhere), its time and speed, and the keys: Space play/pause, - and + (the = key) half and double speed (0.25× to
+/// 4×), Left/Right 5 s back/on, Home/End the start/end, comma/period a frame back/on, Escape (or EXIT) leaves.
 /// </summary>
-public sealed class ReplayTransport : Behaviour
+public sealed partial class ReplayTransport : Behaviour
 {
-    public const float MinSpeed = 0.25f, MaxSpeed = 4f;
+    public const float JumpSeconds = 5f;
 
-    public Replay? Replay;
+    public ReplaySession? Session;
 
-    private RectTransform? _fill;
-    private Text? _label;
-    private float _speed = 1f;
-    private bool _paused;
-    private int _shownSecond = -1;
-    private float _shownSpeed = -1f;
-    private bool _shownPaused;
+    private bool _dragging;
+    private float _dragFraction;
 
-    public float Speed => _speed;
-
-    public bool Paused => _paused;
-
-    protected override void Start() => BuildBar();
-
-    protected override void Update()
+    protected override void Start()
     {
-        if (Replay is null) return;
-        bool paused = _paused;
-        float speed = _speed;
-        if (Input.GetKeyDown(KeyCode.Space)) _paused = !_paused;
-        if (Input.GetKeyDown(KeyCode.Minus)) _speed = MathF.Max(MinSpeed, _speed * 0.5f);
-        if (Input.GetKeyDown(KeyCode.Equals)) _speed = MathF.Min(MaxSpeed, _speed * 2f);
-        int step = ReplayRecorder.StepIndex();
-        if (step >= Replay.Steps.Count) _paused = true;
-        // Only a change of the transport's own sets the clock: the menu's pause keeps working over a replay.
-        if (paused != _paused || speed != _speed) Time.timeScale = _paused ? 0f : _speed;
-        ShowProgress(step);
+        BuildBar();
+        if (Session is not null) Session.Transport = this;
     }
 
-    private void ShowProgress(int step)
+    protected override void Update() => Tick();
+
+    protected override void OnDestroy()
     {
-        float progress = Replay!.Steps.Count == 0 ? 1f : Math.Clamp(step / (float)Replay.Steps.Count, 0f, 1f);
-        if (_fill != null) _fill!.sizeDelta = new Vector2(BarWidth * progress, BarHeight);
-        int second = (int)(step * Replay.FixedDeltaTime);
-        if (_label == null || (second == _shownSecond && _speed == _shownSpeed && _paused == _shownPaused)) return;
-        _shownSecond = second;
-        _shownSpeed = _speed;
-        _shownPaused = _paused;
-        int total = (int)Replay.Seconds;
-        _label!.text = $"REPLAY  {(_paused ? "PAUSED" : _speed + "×")}   {second / 60}:{second % 60:00} / {total / 60}:{total % 60:00}   SPACE pause  -/+ speed";
+        if (Session is not null && ReferenceEquals(Session.Transport, this)) Session.Transport = null;
     }
 
-    private const float BarWidth = 800f, BarHeight = 10f;
-
-    private void BuildBar()
+    /// <summary>The watcher's keys and mouse, and the bar: every frame, whether the run moves in it or not.</summary>
+    internal void Tick()
     {
-        Canvas canvas = UiFactory.Canvas("Replay Transport", sortingOrder: 20);
-        RectTransform back = UiFactory.Rect("Bar", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(BarWidth, BarHeight));
-        UiFactory.Image(back, new Color(0f, 0f, 0f, 0.55f));
-        _fill = UiFactory.Rect("Played", back, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, BarHeight), new Vector2(0f, 0.5f));
-        UiFactory.Image(_fill, new Color(1f, 0.8f, 0.2f, 1f));
-        RectTransform label = UiFactory.Rect("Label", canvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(900f, 32f));
-        _label = UiFactory.Text(label, "REPLAY", 22, Color.white, bold: true);
+        if (Session is not { } s) return;
+        if (!ReferenceEquals(ReplaySession.Current, s)) return;
+        if (s.KeyPressed(KeyCode.Escape))
+        {
+            s.Leave();
+            return;
+        }
+        if (s.KeyPressed(KeyCode.Space)) s.TogglePause();
+        if (s.KeyPressed(KeyCode.Minus)) s.Slower();
+        if (s.KeyPressed(KeyCode.Equals)) s.Faster();
+        if (s.KeyPressed(KeyCode.LeftArrow)) s.SeekSeconds(s.TargetSeconds - JumpSeconds);
+        if (s.KeyPressed(KeyCode.RightArrow)) s.SeekSeconds(s.TargetSeconds + JumpSeconds);
+        if (s.KeyPressed(KeyCode.Home)) s.SeekSeconds(0f);
+        if (s.KeyPressed(KeyCode.End)) s.SeekSeconds(s.TotalSeconds);
+        if (s.KeyPressed(KeyCode.Period)) s.StepForward();
+        if (s.KeyPressed(KeyCode.Comma)) s.StepBack();
+        if (Mouse(s)) return;
+        Show(s);
     }
 
-    protected override void OnDestroy() => Time.timeScale = 1f;
+    /// <summary>Clicks and drags on the bar and the exit button; true when the session was left.</summary>
+    private bool Mouse(ReplaySession s)
+    {
+        if (s.MousePressed && _exit != null && _exit!.ContainsScreenPoint(s.MousePosition))
+        {
+            s.Leave();
+            return true;
+        }
+        if (s.MousePressed && _hit != null && _hit!.ContainsScreenPoint(s.MousePosition)) _dragging = true;
+        if (!_dragging) return false;
+        _dragFraction = BarFraction(s.MousePosition);
+        // A drag in keyframes costs nothing and follows the mouse; a re-simulated run goes there when the button is let go.
+        if (s.Keyframes || !s.MouseDown) s.SeekSeconds(_dragFraction * s.TotalSeconds);
+        if (!s.MouseDown) _dragging = false;
+        return false;
+    }
+
+    private float BarFraction(Vector2 mouse)
+    {
+        if (_back == null) return 0f;
+        Rect bar = _back!.GetScreenRect();
+        return bar.width > 0f ? Math.Clamp((mouse.X - bar.xMin) / bar.width, 0f, 1f) : 0f;
+    }
 }

@@ -35,6 +35,7 @@ public sealed class RunRecorder : Behaviour
     private float _startTime;
     private int _startFrame;
     private int _framesToScan;
+    private int _createdAtScan = -1;
 
     /// <summary>The recorder of the active level, if it has one.</summary>
     public static RunRecorder? Current { get; private set; }
@@ -80,7 +81,12 @@ public sealed class RunRecorder : Behaviour
 
     protected override void Update()
     {
-        if (--_framesToScan <= 0) ScanVehicles();
+        if (--_framesToScan <= 0)
+        {
+            // The scene walk is costly on a big level; a vehicle without stats can only be one made since the last.
+            if (VehicleController.CreatedCount != _createdAtScan || _deferred.Count > 0) ScanVehicles();
+            else _framesToScan = ScanInterval;
+        }
         WatchPlayer();
         if (FinishTime is not null || _finish == null || !_finish!.Finished) return;
         // Timed as the course clocks are: from GO, when the level's start signal held the cars.
@@ -111,6 +117,7 @@ public sealed class RunRecorder : Behaviour
     public void ScanVehicles()
     {
         _framesToScan = ScanInterval;
+        _createdAtScan = VehicleController.CreatedCount;
         _scan.Clear();
         _deferred.RemoveAll(static d => d.vehicle == null);
         gameObject.scene.FindObjectsOfType(_scan, includeInactive: true);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Vornali.Engine.App;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Timing;
@@ -16,7 +17,8 @@ public sealed partial class CarStateUI
 
     protected override void Update()
     {
-        if (!IsInitialized || Vehicle == null) return;
+        // The gauges are only seen: a host that draws nothing leaves them as they are.
+        if (!IsInitialized || Vehicle == null || !Application.isPresenting) return;
         SpeedStep();
         CarController? car = Car;
         if (car == null) return;

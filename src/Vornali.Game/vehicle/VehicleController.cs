@@ -15,6 +15,11 @@ namespace Torvel;
 /// </summary>
 public partial class VehicleController : Behaviour
 {
+    /// <summary>Counts every vehicle component ever made, inactive copies included, so a search for new ones can wait for a change.</summary>
+    public static int CreatedCount { get; private set; }
+
+    public VehicleController() => CreatedCount++;
+
     /// <summary>Identity of the vehicle model; scene vehicles are matched to their templates by it. Authored.</summary>
     public string? VehicleName;
 

@@ -31,6 +31,12 @@ public sealed class CameraEffectsTests : CameraFixture
         AssertClose(origin + direction * (along - camera.DistanceToObstacle), camera.CameraViewTransform.position, 1e-3f);
         Assert.Same(wall.GetComponent<BoxCollider>(), camera.RayHit.collider);
 
+        // A host that draws nothing casts no obstacle rays: the view stays at the preset's pose.
+        Host.RunPresentation = false;
+        Assert.False(camera.CheckObstacles());
+        AssertClose(camera.LocalCameraPos, camera.CameraViewTransform.localPosition, 1e-6f);
+        Host.RunPresentation = true;
+
         SceneObject.DestroyImmediate(wall);
         camera.CarSpeedDelta = 0f;
         Frames(1);

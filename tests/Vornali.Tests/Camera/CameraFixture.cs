@@ -21,6 +21,8 @@ public abstract class CameraFixture : VehicleFixture
     {
         DeviceInput.config = InputConfig.CreateDefault();
         Host.InputScript = Script.Step;
+        // The camera is only seen: its frames do the picture's work, as a window's do.
+        Host.RunPresentation = true;
         ForgetPresetKeys();
     }
 

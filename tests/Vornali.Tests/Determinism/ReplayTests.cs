@@ -13,7 +13,8 @@ namespace Vornali.Tests.Determinism;
 
 /// <summary>
 /// The same level, car and driving give the same physics state to the last bit: twice in one process, after the level
-/// is loaded again in the same run, and in two separate runs of the program.
+/// is loaded again in the same run, with or without the work that only serves the picture, and in two separate runs
+/// of the program.
 /// </summary>
 public sealed class ReplayTests : IDisposable
 {
@@ -62,6 +63,18 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Equal(PhysicsStateHash.ToHex(once), PhysicsStateHash.ToHex(again));
         Assert.Equal(PhysicsStateHash.ToHex(once), PhysicsStateHash.ToHex(reloaded));
+    }
+
+    [Fact]
+    public void A_host_that_does_the_picture_work_ends_in_the_same_state_as_one_that_skips_it()
+    {
+        // Drawn poses between steps, skid marks, the camera's obstacle test, particles and culling run only here.
+        HeadlessHost presenting = FreshRun();
+        presenting.RunPresentation = true;
+        ulong drawn = Drive(presenting);
+        ulong bare = Drive(FreshRun());
+
+        Assert.Equal(PhysicsStateHash.ToHex(drawn), PhysicsStateHash.ToHex(bare));
     }
 
     [Fact]

@@ -79,12 +79,29 @@ public sealed class TransformTests : EngineFixture
     }
 
     [Fact]
-    public void Version_changes_for_descendants_when_an_ancestor_moves()
+    public void Version_and_world_pose_follow_every_ancestor_move_when_nothing_was_read_between()
     {
-        var parent = new GameObject("p");
-        var child = new GameObject("c", parent.transform);
-        uint before = child.transform.version;
-        parent.transform.position = Vector3.One;
-        Assert.NotEqual(before, child.transform.version);
+        var root = new GameObject("p");
+        var middle = new GameObject("m", root.transform);
+        var leaf = new GameObject("c", middle.transform);
+        leaf.transform.localPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.transform.position);
+
+        // The middle goes stale first; the root's later moves must still reach the leaf below it.
+        middle.transform.localPosition = new Vector3(1, 0, 0);
+        uint seen = leaf.transform.version;
+        root.transform.position = new Vector3(0, 5, 0);
+        Assert.NotEqual(seen, leaf.transform.version);
+        seen = leaf.transform.version;
+        root.transform.rotation = QuaternionMath.Euler(0, 90, 0);
+        Assert.NotEqual(seen, leaf.transform.version);
+        Near(new Vector3(1, 5, -1), leaf.transform.position);
+
+        seen = leaf.transform.version;
+        Assert.Equal(seen, leaf.transform.version);
+        leaf.transform.SetParent(null, true);
+        Assert.NotEqual(seen, leaf.transform.version);
+        root.transform.position = Vector3.Zero;
+        Near(new Vector3(1, 5, -1), leaf.transform.position);
     }
 }

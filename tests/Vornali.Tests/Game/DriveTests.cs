@@ -15,6 +15,7 @@ public sealed class DriveTests : EngineFixture
     public void Holding_throttle_drives_the_first_car_with_the_camera_behind_and_the_speed_shown()
     {
         B.Forget();
+        Host.RunPresentation = true;
         VehicleTestGround.Build();
         MobileUiBuilder.Build();
         Template car = Templates.Find(FirstCar.TemplateName) ?? FirstCar.Register();

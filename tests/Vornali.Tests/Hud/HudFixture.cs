@@ -12,7 +12,12 @@ public abstract class HudFixture : VehicleFixture
 {
     private readonly MeasurementSystem _units;
 
-    protected HudFixture() => _units = B.GameSettings.EnumMeasurementSystem;
+    protected HudFixture()
+    {
+        _units = B.GameSettings.EnumMeasurementSystem;
+        // The dashboard is only seen: its frames do the picture's work, as a window's do.
+        Host.RunPresentation = true;
+    }
 
     /// <summary>The shipped dashboard, built in the game's unit setting and bound to the vehicle when one is given.</summary>
     protected static CarStateUI SpawnHud(VehicleController? vehicle = null, MeasurementSystem units = MeasurementSystem.KM)

@@ -61,7 +61,9 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         int triangles = 0;
         foreach (MeshFilter filter in scene.FindObjectsOfType<MeshFilter>(true))
         {
+            // Cars, and their display copies on the offer stage, keep to a budget of their own.
             if (filter.GetComponentInParent<VehicleController>(true) is not null || filter.sharedMesh is null) continue;
+            if (IsDisplayCopy(filter.transform)) continue;
             triangles += filter.sharedMesh.triangles.Length / 3;
         }
         Assert.InRange(triangles, 5000, TriangleBudget);
@@ -251,5 +253,12 @@ public sealed class ShippedLevelSceneTests : EngineFixture
         Assert.False(failure.Gameover_panel!.activeSelf);
         AdvanceWorld(4f);
         Assert.True(failure.Gameover_panel.activeSelf, "touching the hazard did not end the run");
+    }
+
+    private static bool IsDisplayCopy(Transform t)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+            if (p.name.StartsWith(DisplayCars.Prefix, System.StringComparison.Ordinal)) return true;
+        return false;
     }
 }

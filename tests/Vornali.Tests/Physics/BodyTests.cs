@@ -211,9 +211,12 @@ public sealed class BodyTests : PhysicsFixture
         protected internal override void Update() => drawnLag = MathF.Max(drawnLag, Vector3.Distance(transform.position, body.position));
     }
 
-    [Fact]
-    public void FixedStepCodeReadsTheSimulatedPoseOfAnInterpolatedBody()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FixedStepCodeReadsTheSimulatedPoseOfAnInterpolatedBody(bool presenting)
     {
+        Host.RunPresentation = presenting;
         Host.RunFrames(0);
         Rigidbody body = Box(new Vector3(0f, 5f, 0f), new Vector3(1.8f, 0.5f, 4f), 1200f, "Car");
         body.useGravity = false;
@@ -231,8 +234,9 @@ public sealed class BodyTests : PhysicsFixture
         Assert.True(probe.fixedGap < 1e-4f, $"FixedUpdate read a transform {probe.fixedGap} m off the body");
         Assert.True(probe.fixedMountGap < 1e-4f, $"a child read {probe.fixedMountGap} m off the body's pose");
         Assert.True(probe.fixedAngleGap < 1e-3f, $"FixedUpdate read a rotation {probe.fixedAngleGap} rad off the body");
-        // Frame code still sees the smooth drawn pose, which trails the body by up to a step.
-        Assert.InRange(probe.drawnLag, 0.2f, 36f * 0.02f + 0.01f);
+        // Frame code sees the smooth drawn pose, which trails the body by up to a step; with nothing drawn, the body's own.
+        if (presenting) Assert.InRange(probe.drawnLag, 0.2f, 36f * 0.02f + 0.01f);
+        else Assert.True(probe.drawnLag < 1e-4f, $"frame code read a transform {probe.drawnLag} m off the body with nothing drawn");
     }
 
     [Theory]

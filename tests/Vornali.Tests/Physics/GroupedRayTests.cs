@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Jitter2.LinearMath;
 using Vornali.Engine.Physics;
@@ -7,18 +8,25 @@ namespace Vornali.Tests.Physics;
 
 using Physics = Vornali.Engine.Physics.Physics;
 
-/// <summary>Short rays cast against candidates gathered once for their box find what a walk of the whole tree finds.</summary>
+/// <summary>
+/// Short rays cast against candidates gathered once for their box (static shapes from their grid once the level
+/// settles, bodies by their boxes) find what a walk of the whole tree finds.
+/// </summary>
 public sealed class GroupedRayTests : PhysicsFixture
 {
-    [Fact]
-    public void A_grouped_ray_finds_the_same_nearest_hit_as_the_tree()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.37f, 3f)]
+    public void A_grouped_ray_finds_the_same_nearest_hit_as_the_tree(float roadOffset, float roadTurnDegrees)
     {
-        MeshGround(GridMesh(20, 2f));
+        // The road's body off the origin and turned: the grouped test takes the ray into the body's frame itself.
+        MeshGround(GridMesh(20, 2f, static (x, z) => 0.1f * MathF.Sin(x) + 0.05f * z), new Vector3(roadOffset, -0.5f * roadOffset, -roadOffset)).transform.rotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, roadTurnDegrees * MathF.PI / 180f);
         Rigidbody car = Box(new Vector3(0f, 0.8f, 0f), new Vector3(1.8f, 0.6f, 4f), 1000f, "Car");
         car.useGravity = false;
         Rigidbody crate = Box(new Vector3(1.3f, 0.25f, 1.3f), new Vector3(0.5f, 0.5f, 0.5f), 1f, "Crate");
         crate.useGravity = false;
-        Steps(1);
+        Steps(PhysicsWorld.StaticSettleSteps + 1);
         RayQuery query = World.queries;
         // Wheel-like rays from inside the car: onto the crate, onto the road, onto a grid vertex (cast again nudged),
         // a miss for want of reach, and one leaving the group's box (the tree answers it).
@@ -41,5 +49,44 @@ public sealed class GroupedRayTests : PhysicsFixture
             Assert.Equal(expected.normal, hit.normal);
         }
         Assert.True(query.Raycast(rays[0].origin, -Vector3.UnitY, 1f, Physics.AllLayers, false, car, out RaycastHit onCrate) && onCrate.collider.name == "Crate");
+    }
+
+    [Fact]
+    public void Static_colliders_added_or_moved_after_the_grid_was_built_are_hit()
+    {
+        MeshGround(GridMesh(20, 2f));
+        BoxCollider far = Ground(topY: 1.5f, size: 1f);
+        far.gameObject.name = "Far";
+        far.transform.position = new Vector3(15f, 1f, 0f);
+        Rigidbody car = Box(new Vector3(0f, 3f, 0f), new Vector3(1.8f, 0.6f, 4f), 1000f, "Car");
+        car.isKinematic = true;
+        Steps(PhysicsWorld.StaticSettleSteps + 1);
+        RayQuery query = World.queries;
+        var box = new JBoundingBox(new JVector(-1.5f, -1f, -1.5f), new JVector(1.5f, 3f, 1.5f));
+        var origin = new Vector3(0.3f, 2.5f, 0.3f);
+
+        string? Grouped()
+        {
+            query.BeginGroup(box);
+            bool found = query.Raycast(origin, -Vector3.UnitY, 3f, Physics.AllLayers, false, car, out RaycastHit hit);
+            query.EndGroup();
+            return found ? hit.collider.name : null;
+        }
+
+        Assert.Equal("Road", Grouped());
+        // While the static colliders change the tree answers; once they settle, the rebuilt grid does.
+        BoxCollider step = Ground(topY: 1f, size: 1f);
+        step.gameObject.name = "Step";
+        foreach (int steps in new[] { 1, PhysicsWorld.StaticSettleSteps + 1 })
+        {
+            Steps(steps);
+            Assert.Equal("Step", Grouped());
+        }
+        far.transform.position = new Vector3(0f, 1f, 0f);
+        foreach (int steps in new[] { 1, PhysicsWorld.StaticSettleSteps + 1 })
+        {
+            Steps(steps);
+            Assert.Equal("Far", Grouped());
+        }
     }
 }

@@ -8,6 +8,8 @@ namespace Vornali.Tests.Race;
 
 public sealed class MinimapTests : EngineFixture
 {
+    public MinimapTests() : base(presentation: true) { }
+
     /// <summary>On the pursuit level too, every car has its dot, at the car's place on the map and inside the map's square.</summary>
     [Theory]
     [InlineData(3)]

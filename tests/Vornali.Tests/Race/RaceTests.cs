@@ -67,6 +67,7 @@ public sealed class RaceTests : EngineFixture
     [Fact]
     public void Positions_follow_progress_opponents_finish_and_the_results_card_lists_everybody()
     {
+        Host.RunPresentation = true;
         LoadRace(4);
         RaceState race = RaceState.Instance!;
         RaceHud hud = SceneObject.FindObjectOfType<RaceHud>()!;

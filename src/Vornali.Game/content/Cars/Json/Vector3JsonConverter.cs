@@ -1,0 +1,20 @@
+using System;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Torvel;
+
+/// <summary>A vector as [x, y, z].</summary>
+internal sealed class Vector3JsonConverter : JsonConverter<Vector3>
+{
+    public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        Span<float> v = stackalloc float[3];
+        FloatArrays.Read(ref reader, v, 3, "A vector");
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
+        FloatArrays.Write(writer, stackalloc float[] { value.X, value.Y, value.Z });
+}
