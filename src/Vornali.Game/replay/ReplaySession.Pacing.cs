@@ -133,13 +133,19 @@ public sealed partial class ReplaySession
             return true;
         }
         if (Paused || _framesThisHost >= MaxFramesPerHostFrame) return false;
-        float delta = Replay.Frames[PlayedFrames].RealDelta;
+        float delta = WallTime(PlayedFrames);
         if (_owed < delta) return false;
         _owed -= delta;
         int next = PlayedFrames + 1;
-        draw = next >= Replay.Frames.Count || _owed < Replay.Frames[next].RealDelta || _framesThisHost + 1 >= MaxFramesPerHostFrame;
+        draw = next >= Replay.Frames.Count || _owed < WallTime(next) || _framesThisHost + 1 >= MaxFramesPerHostFrame;
         return true;
     }
+
+    /// <summary>
+    /// Wall time a recorded frame takes to play at 1×: its real time, but a stall of the recorded run (the window's
+    /// first frame, a hitch) plays in <see cref="LongestFrameSeconds"/>, so the replay neither waits on it nor sticks.
+    /// </summary>
+    private float WallTime(int frame) => MathF.Min(Replay.Frames[frame].RealDelta, LongestFrameSeconds);
 
     private void RestoreScale()
     {

@@ -23,6 +23,9 @@ public sealed partial class ReplaySession : IFramePacer
     /// <summary>Most recorded frames one host frame runs to keep up with the wall clock; time owed beyond is dropped.</summary>
     public const int MaxFramesPerHostFrame = 16;
 
+    /// <summary>Longest wall time one recorded frame is given when played (see <c>WallTime</c>).</summary>
+    public const float LongestFrameSeconds = 0.25f;
+
     /// <summary>Wall time a seek may spend in one host frame before it shows a picture of how far it got.</summary>
     public const double SeekBudgetSeconds = 0.05;
 

@@ -125,6 +125,28 @@ public sealed class ReplaySeekTests : IDisposable
         }
         Assert.Equal(0.0, Vornali.Engine.Timing.Time.fixedTimeAsDouble);
         Assert.True(session.PlayheadSeconds > 4f, "playing on from the last seek");
+
+        // Trackside: the camera of the stretch the car is in, looking at it, and another one further on.
+        session.CameraMode = ReplayCameraMode.Trackside;
+        ReplayCameras cameras = ReplayCameras.Current!;
+        int[] spots = new int[2];
+        float[] at = { 1.1f, 28f };
+        for (int i = 0; i < at.Length; i++)
+        {
+            session.SeekSeconds(at[i]);
+            host.RunFrames(1);
+            Vornali.Engine.Rendering.Camera eye = Vornali.Engine.Rendering.Camera.main!;
+            Assert.Equal("Replay Camera", eye.gameObject.name);
+            spots[i] = cameras.ActiveSpot;
+            Assert.Equal(cameras.TracksideSpots[spots[i]], eye.transform.position);
+            System.Numerics.Vector3 toCar = System.Numerics.Vector3.Normalize(GameController.Instance!.PlayerCar1!.transform.position - eye.transform.position);
+            Assert.True(System.Numerics.Vector3.Dot(toCar, eye.transform.forward) > 0.99f, "the trackside camera does not look at the car");
+        }
+        Assert.True(spots[1] > spots[0], $"no cut as the car drove on: camera {spots[0]} at {at[0]} s, {spots[1]} at {at[1]} s");
+
+        session.CameraMode = ReplayCameraMode.Chase;
+        host.RunFrames(1);
+        Assert.NotEqual("Replay Camera", Vornali.Engine.Rendering.Camera.main!.gameObject.name);
     }
 
     [Fact]
@@ -173,7 +195,8 @@ public sealed class ReplaySeekTests : IDisposable
         GameContent.Register();
         LevelScene.Autopilot = true;
         SceneManager.LoadSceneNow(Level);
-        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(1f / 60f);
+        // A window's first frames and its hitches last long: the replay must play through them, not wait on them.
+        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(frame is 0 or 40 ? 2.5f : 1f / 60f);
         Vornali.Replays.Replay replay = ReplayRecorder.Current!.Replay;
         LevelScene.Autopilot = false;
         SceneManager.LoadSceneNow(0);
