@@ -29,7 +29,6 @@ public sealed partial class ReplaySession : IFramePacer
     /// <summary>Wall time a seek may spend in one host frame before it shows a picture of how far it got.</summary>
     public const double SeekBudgetSeconds = 0.05;
 
-    private readonly Action? _leave;
     private float _owed;
     private float _hostDelta;
     private int _framesThisHost;
@@ -39,11 +38,10 @@ public sealed partial class ReplaySession : IFramePacer
     private bool _reloadPending;
     private float _heldScale = -1f;
 
-    private ReplaySession(Replay replay, bool keyframes, Action? leave)
+    private ReplaySession(Replay replay, bool keyframes)
     {
         Replay = replay;
         Keyframes = keyframes;
-        _leave = leave;
         Poses = new PoseTrack(replay);
     }
 
@@ -94,12 +92,12 @@ public sealed partial class ReplaySession : IFramePacer
 
     /// <summary>
     /// Starts watching <paramref name="replay"/>: its level loads (at once when <paramref name="now"/>, else at the end of
-    /// the frame) in the recorded car and difficulty. <paramref name="leave"/> runs when the watcher leaves.
+    /// the frame) in the recorded car and difficulty.
     /// </summary>
-    public static ReplaySession Begin(Replay replay, bool keyframes, Action? leave, bool now)
+    public static ReplaySession Begin(Replay replay, bool keyframes, bool now)
     {
         Current?.Stop();
-        var session = new ReplaySession(replay, keyframes, leave);
+        var session = new ReplaySession(replay, keyframes);
         Current = session;
         Prefs.BeginScratch();
         ReplayPlayback.Begin(replay);
@@ -109,12 +107,11 @@ public sealed partial class ReplaySession : IFramePacer
         return session;
     }
 
-    /// <summary>Leaves the replay: progress as it was before it, normal runs again, and the leave action (the garage by default).</summary>
+    /// <summary>Leaves the replay for the garage: progress as it was before it, normal runs again.</summary>
     public void Leave()
     {
         Stop();
-        if (_leave is not null) _leave();
-        else SceneManager.LoadScene(Vornali.Career.LevelOrder.GarageScene);
+        SceneManager.LoadScene(Vornali.Career.LevelOrder.GarageScene);
     }
 
     /// <summary>Ends the session where it stands (the program closing): progress as it was before the replay, normal runs again.</summary>

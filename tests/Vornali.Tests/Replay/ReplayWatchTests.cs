@@ -13,19 +13,20 @@ using Xunit;
 namespace Vornali.Tests.Replay;
 
 /// <summary>
-/// A watched replay goes anywhere and lands exactly: after playing at other speeds, pausing, seeking back (the level
-/// built again) and forward, and stepping a frame, the physics state is the one a straight re-simulation reaches
-/// at the same recorded frame. The watcher's keys never reach the run, and what the level stores while it is watched
-/// is dropped afterwards.
+/// A watched replay goes anywhere and lands exactly: after opening paused, playing at another speed, pausing, seeking
+/// on and back (the level built again) and stepping a frame, the physics state is the one a straight re-simulation
+/// reaches at the same recorded frame. The watcher's keys never reach the run, what the level stores while it is
+/// watched is dropped afterwards, another build's replay is posed from its keyframes (trackside cameras cutting as the
+/// car goes on), and WATCH REPLAY on the level-end cards plays the run just ended.
 /// </summary>
-public sealed class ReplaySeekTests : IDisposable
+public sealed class ReplayWatchTests : IDisposable
 {
     private const int Recorded = 1800, Back = 300, Forward = 1700, Level = 10;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-seek-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-watch-" + Guid.NewGuid().ToString("N"));
     private readonly string _dataBefore = Application.persistentDataPath;
 
-    public ReplaySeekTests()
+    public ReplayWatchTests()
     {
         Log.WriteToStderr = false;
         Log.Clear();
@@ -54,7 +55,7 @@ public sealed class ReplaySeekTests : IDisposable
         GameContent.Register();
         Prefs.Open(_dir);
         int coinsBefore = Prefs.GetInt(Vornali.Career.ProgressKeys.TotalCoin);
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, now: true);
         // Opened paused: the level stands built, not one of its frames run, until play.
         session.Pause();
         host.RunFrames(5);
@@ -111,7 +112,7 @@ public sealed class ReplaySeekTests : IDisposable
         var devices = new InputDeviceState();
         host.InputScript = dt => Input.Update(devices, dt);
         GameContent.Register();
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: true, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: true, now: true);
         host.RunFrames(1);
         int player = replay.VehicleNames.IndexOf(Vornali.Report.RunRecorder.Current!.PlayerStats!.RecordedName);
         Assert.True(player >= 0);
@@ -180,6 +181,29 @@ public sealed class ReplaySeekTests : IDisposable
         Assert.Equal(Vornali.Career.LevelOrder.GarageScene, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(300, Vornali.Career.ProgressKeys.Coins);
         Assert.Null(ReplaySession.Current);
+    }
+
+    [Fact]
+    public void The_failure_cards_watch_replay_button_plays_the_run_that_failed()
+    {
+        Application.persistentDataPath = _dir;
+        var host = new HeadlessHost();
+        var devices = new InputDeviceState();
+        host.InputScript = dt => Input.Update(devices, dt);
+        Prefs.Open(_dir);
+        GameContent.Register();
+        LevelScene.Autopilot = true;
+        SceneManager.LoadSceneNow(1);
+        host.RunFrames(120);
+        LevelScene.Autopilot = false;
+        Vornali.Engine.UI.Button watch = System.Array.Find(SceneManager.ActiveScene.FindObjectsOfType<Vornali.Engine.UI.Button>(includeInactive: true),
+            static b => b.gameObject.name == CareerUiBuilder.WatchReplayName && b.transform.parent?.gameObject.name == "Skip Retry Panel")!;
+
+        watch.onClick.Invoke();
+        host.RunFrames(30);
+
+        Assert.Equal((120, 1), (ReplaySession.Current!.Replay.CheckFrames, SceneManager.GetActiveScene().buildIndex));
+        Assert.True(ReplaySession.Current.PlayedFrames > 0);
     }
 
     private static void RunUntilLanded(HeadlessHost host, ReplaySession session)
