@@ -60,6 +60,13 @@ public sealed partial class ReplaySession
             SceneManager.LoadScene(Replay.Level);
         }
         _seekTarget = frames == PlayedFrames && !_reloadPending ? -1 : frames;
+        if (_seekTarget >= 0) _seekStart = Stopwatch.GetTimestamp();
+    }
+
+    private void Landed()
+    {
+        _seekTarget = -1;
+        Vornali.Engine.App.Log.Info($"Replay at {SecondsAt(PlayedFrames):0.0} s after a seek of {Stopwatch.GetElapsedTime(_seekStart).TotalSeconds:0.00} s");
     }
 
     void Vornali.Engine.Hosting.IFramePacer.BeginHostFrame(float realDeltaTime)
@@ -90,7 +97,7 @@ public sealed partial class ReplaySession
             CurrentFrame = PlayedFrames++;
             deltaTime = Replay.Frames[CurrentFrame].RealDelta;
             _framesThisHost++;
-            if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) _seekTarget = -1;
+            if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) Landed();
             return true;
         }
         if (!Keyframes && !Paused && !Seeking && PlayedFrames >= Replay.Frames.Count) Paused = true;
@@ -119,7 +126,7 @@ public sealed partial class ReplaySession
     {
         draw = false;
         if (PlayedFrames >= Replay.Frames.Count) return false;
-        if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) _seekTarget = -1;
+        if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) Landed();
         if (_seekTarget >= 0)
         {
             double spent = Stopwatch.GetElapsedTime(_hostStart).TotalSeconds;

@@ -26,13 +26,14 @@ public sealed partial class ReplaySession : IFramePacer
     /// <summary>Longest wall time one recorded frame is given when played (see <c>WallTime</c>).</summary>
     public const float LongestFrameSeconds = 0.25f;
 
-    /// <summary>Wall time a seek may spend in one host frame before it shows a picture of how far it got.</summary>
-    public const double SeekBudgetSeconds = 0.05;
+    /// <summary>Wall time a seek may spend in one host frame before it shows a picture of how far it got (a picture costs a slow GL tens of milliseconds).</summary>
+    public const double SeekBudgetSeconds = 0.2;
 
     private float _owed;
     private float _hostDelta;
     private int _framesThisHost;
     private long _hostStart;
+    private long _seekStart;
     private int _seekTarget = -1;
     private bool _stepRequested;
     private bool _reloadPending;
