@@ -40,13 +40,16 @@ public sealed class GhostRaceTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    [Fact]
-    public void Racing_the_same_run_again_the_ghost_rides_on_the_car_with_no_delta_and_changes_nothing()
+    // Drawn, the cars are shown between their last two steps; undrawn, at the last one: the ghost must follow either way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Racing_the_same_run_again_the_ghost_rides_on_the_car_with_no_delta_and_changes_nothing(bool drawn)
     {
-        ulong alone = AutopilotLevelOne.DriveToTheEnd(AutopilotLevelOne.Start());
+        ulong alone = AutopilotLevelOne.DriveToTheEnd(AutopilotLevelOne.Start(drawn));
         Assert.True(File.Exists(ReplayStore.BestPath(1, "Hatchback")), "the finished run was not kept as the best");
 
-        HeadlessHost host = AutopilotLevelOne.Start();
+        HeadlessHost host = AutopilotLevelOne.Start(drawn);
         float worstDelta = 0f, worstGap = 0f;
         int deltas = 0;
         ulong raced = AutopilotLevelOne.DriveToTheEnd(host, () =>
