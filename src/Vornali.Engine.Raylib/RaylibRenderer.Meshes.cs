@@ -86,12 +86,7 @@ internal sealed partial class RaylibRenderer
         lit.Set(p.fogLinear, _fogLinear);
         lit.Set(p.exposure, _frame.exposure);
         lit.Set(p.shadowParams, _shadowParams);
-        if (_shadowParams.X > 0f)
-        {
-            lit.Set(p.lightVP, _shadow.view * _shadow.projection);
-            lit.SetTexture(MaterialMapIndex.Brdf, _shadow.depth);
-        }
-        else lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
+        if (_shadowParams.X > 0f) lit.Set(p.lightVP, _shadow.view * _shadow.projection);
         p.Forget();
         p.pass = _pass;
     }
@@ -123,7 +118,7 @@ internal sealed partial class RaylibRenderer
             }
             _lampScore[slot] = score;
             _lampPos[slot] = new Vector4(p, l.range);
-            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f);
+            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f / (l.range * l.range));
             float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
             _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
         }
@@ -158,6 +153,7 @@ internal sealed partial class RaylibRenderer
         }
         _transparentCount = queued;
         Array.Sort(_opaqueKey, _opaqueOrder, 0, opaque);
+        BeginMeshes(ShadowTexture);
         for (int k = 0; k < opaque; k++)
         {
             int i = _opaqueOrder[k];
@@ -165,8 +161,11 @@ internal sealed partial class RaylibRenderer
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
             DrawSubMesh(r, gpu, _opaqueSub[i], SlotMaterial(r.materialSlots, _opaqueSub[i]), r.transform.localToWorldMatrix);
         }
+        EndMeshes();
         for (int k = 0; k < opaque; k++) _opaque[k] = null!;
     }
+
+    private uint ShadowTexture => _shadowParams.X > 0f ? _shadow.depth.Id : _textures.white.Id;
 
     private static float DistanceSquaredToBox(in Bounds box, Vector3 point)
     {
@@ -215,6 +214,7 @@ internal sealed partial class RaylibRenderer
         Array.Sort(_transparentKey, _transparentOrder, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        BeginMeshes(ShadowTexture);
         MaterialBlendMode current = MaterialBlendMode.Opaque;
         for (int k = 0; k < n; k++)
         {
@@ -228,9 +228,11 @@ internal sealed partial class RaylibRenderer
                 if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
                 RL.BeginBlendMode(material.blendMode == MaterialBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 current = material.blendMode;
+                RebindMeshes(ShadowTexture);
             }
             DrawSubMesh(r, gpu, _transparentSub[i], material, r.transform.localToWorldMatrix);
         }
+        EndMeshes();
         if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
         Rlgl.EnableDepthMask();
         for (int k = 0; k < n; k++) _transparent[k] = null!;
@@ -245,11 +247,12 @@ internal sealed partial class RaylibRenderer
     private void DrawSubMesh(MeshRenderer r, GpuMesh gpu, int subMesh, EngineMaterial material, in Matrix4x4 model)
     {
         LitProgram program = ApplySurface(r, material);
-        Matrix4x4 raylibModel = GlMath.T(model);
+        UseMeshProgram(program.shader, ref program.meshPass);
+        Matrix4x4 glModel = GlMath.T(model);
         GpuChunk[] chunks = gpu.subMeshes[subMesh];
         for (int c = 0; c < chunks.Length; c++)
         {
-            RL.DrawMesh(chunks[c].mesh, program.shader.material, raylibModel);
+            DrawChunk(program.shader, chunks[c].mesh, glModel, normals: true);
             drawCalls++;
             triangles += chunks[c].mesh.TriangleCount;
         }
@@ -266,11 +269,13 @@ internal sealed partial class RaylibRenderer
 
         int lamps = material.isUnlit || _lampCount == 0 ? 0 : LampsReaching(r.bounds);
         int variant = material.isUnlit ? LitProgram.Unlit
-            : (gloss > 0f ? LitProgram.Gloss : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
+            : (gloss > 0f ? LitProgram.Gloss : 0) | (gloss > 0f && gloss < LitProgram.SatinBelow ? LitProgram.Satin : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
         LitProgram program = Program(variant);
         GpuShader lit = program.shader;
-        lit.SetColor(MaterialMapIndex.Albedo, GpuMeshCache.ToBytes(color));
-        lit.SetTexture(MaterialMapIndex.Albedo, _textures.Get(texture));
+        BindAlbedo(_textures.Get(texture).Id);
+        Raylib_cs.Color bytes = GpuMeshCache.ToBytes(color);
+        var tint = new Vector4(bytes.R, bytes.G, bytes.B, bytes.A) * (1f / 255f);
+        if (tint != program.sentColor) { lit.Set(program.colDiffuse, tint); program.sentColor = tint; }
 
         var e = new Vector4(Linear(emission), emission.a);
         if (e != program.sentEmission) { lit.Set(program.emission, e); program.sentEmission = e; }

@@ -80,9 +80,10 @@ public sealed partial class ReplaySession
         }
     }
 
-    bool Vornali.Engine.Hosting.IFramePacer.NextFrame(out float deltaTime, out bool draw)
+    bool Vornali.Engine.Hosting.IFramePacer.NextFrame(out float deltaTime, out bool draw, out bool presentOnly)
     {
         RestoreScale();
+        presentOnly = false;
         if (!Keyframes && !_reloadPending && NextRecorded(out draw))
         {
             FrameIsRecorded = true;
@@ -93,19 +94,32 @@ public sealed partial class ReplaySession
             return true;
         }
         if (!Keyframes && !Paused && !Seeking && PlayedFrames >= Replay.Frames.Count) Paused = true;
-        // A hold frame: drawn, the clock stopped, nothing recorded played.
         FrameIsRecorded = false;
-        _heldScale = Time.timeScale;
-        Time.timeScale = 0f;
         deltaTime = _hostDelta;
         draw = true;
+        if (Keyframes)
+        {
+            // Keyframes: the level's code runs with its clock stopped (nothing is stepped) and the poser places the vehicles.
+            _heldScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
+        // A re-simulated run holds in frames that only present, so the run goes on from its next recorded frame exactly
+        // as if the watcher had never paused.
+        else presentOnly = true;
         return true;
+    }
+
+    void Vornali.Engine.Hosting.IFramePacer.Present()
+    {
+        Transport?.Tick();
+        Cameras?.Tick();
     }
 
     private bool NextRecorded(out bool draw)
     {
         draw = false;
         if (PlayedFrames >= Replay.Frames.Count) return false;
+        if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) _seekTarget = -1;
         if (_seekTarget >= 0)
         {
             double spent = Stopwatch.GetElapsedTime(_hostStart).TotalSeconds;

@@ -11,7 +11,7 @@ namespace Vornali.Replays;
 /// A replay watched in the window, across the level loads its seeks make. It paces the loop (<see cref="IFramePacer"/>):
 /// every loop frame that moves the run on is one of the recorded frames, with its recorded time, exactly as the headless
 /// check runs them, so a seek lands on the very state a straight play reaches. Paused, and between recorded frames, the
-/// loop runs hold frames with the clock stopped: the picture, the cameras and the transport go on, the run does not.
+/// loop runs frames that only present: the picture, the cameras and the transport go on, nothing of the level's runs.
 /// Seeking forward runs recorded frames undrawn; seeking back loads the level again and runs from its start. In
 /// keyframe mode (a replay of another build) nothing is simulated: the vehicles are posed from the recorded keyframes.
 /// While the session lasts the stored progress is scratch, so the level's own code cannot pay coins or progress twice.
@@ -53,6 +53,11 @@ public sealed partial class ReplaySession : IFramePacer
     public bool Keyframes { get; }
 
     public PoseTrack Poses { get; }
+
+    /// <summary>The active level's transport and cameras, which a frame that only presents moves on by hand.</summary>
+    internal ReplayTransport? Transport { get; set; }
+
+    internal ReplayCameras? Cameras { get; set; }
 
     /// <summary>Recorded frames run since the level (re)loaded.</summary>
     public int PlayedFrames { get; private set; }

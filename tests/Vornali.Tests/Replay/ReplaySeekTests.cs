@@ -20,7 +20,7 @@ namespace Vornali.Tests.Replay;
 /// </summary>
 public sealed class ReplaySeekTests : IDisposable
 {
-    private const int Recorded = 360, Back = 150, Forward = 330;
+    private const int Recorded = 1800, Back = 300, Forward = 1700, Level = 10;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-seek-" + Guid.NewGuid().ToString("N"));
     private readonly string _dataBefore = Application.persistentDataPath;
@@ -55,9 +55,14 @@ public sealed class ReplaySeekTests : IDisposable
         Prefs.Open(_dir);
         int coinsBefore = Prefs.GetInt(Vornali.Career.ProgressKeys.TotalCoin);
         ReplaySession session = ReplaySession.Begin(replay, keyframes: false, leave: null, now: true);
+        // Opened paused: the level stands built, not one of its frames run, until play.
+        session.Pause();
+        host.RunFrames(5);
+        Assert.Equal(0, session.PlayedFrames);
+        session.TogglePause();
 
         session.Faster();
-        for (int i = 0; i < 160; i++)
+        for (int i = 0; i < 240; i++)
         {
             // The watcher leans on the reset and restart keys all the while: they are the transport's business, not the run's.
             devices.SetKey(KeyCode.F2, i % 2 == 0);
@@ -65,30 +70,31 @@ public sealed class ReplaySeekTests : IDisposable
             host.Loop.Frame(1f / 60f);
         }
         devices.Clear();
-        Assert.InRange(session.PlayedFrames, 200, Recorded);
+        Assert.InRange(session.PlayedFrames, Back + 1, Forward);
         session.Pause();
         int paused = session.PlayedFrames;
         host.RunFrames(20);
         Assert.Equal(paused, session.PlayedFrames);
         Prefs.SetInt(Vornali.Career.ProgressKeys.TotalCoin, coinsBefore + 1000);
 
+        // On from the paused play (the run never built again), then back (built again and run from its start).
+        session.SeekFrame(Forward);
+        RunUntilLanded(host, session);
+        Assert.Equal(Forward, session.PlayedFrames);
+        Assert.Equal(PhysicsStateHash.ToHex(atForward), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
+        System.Numerics.Vector3 carAtForward = GameController.Instance!.PlayerCar1!.transform.position;
+
         session.SeekFrame(Back);
         RunUntilLanded(host, session);
         Assert.Equal((Back, true), (session.PlayedFrames, session.Paused));
         Assert.Equal(PhysicsStateHash.ToHex(atBack), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
-        System.Numerics.Vector3 carAtBack = GameController.Instance!.PlayerCar1!.transform.position;
+        float driven = System.Numerics.Vector3.Distance(carAtForward, GameController.Instance!.PlayerCar1!.transform.position);
+        Assert.True(driven > 5f, $"the car stands {driven} m from where it was at the later frame: the states compared are not of a run under way");
 
         session.StepForward();
         host.RunFrames(3);
         Assert.Equal(Back + 1, session.PlayedFrames);
         Assert.Equal(PhysicsStateHash.ToHex(atStep), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
-
-        session.SeekFrame(Forward);
-        RunUntilLanded(host, session);
-        Assert.Equal(Forward, session.PlayedFrames);
-        Assert.Equal(PhysicsStateHash.ToHex(atForward), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
-        float driven = System.Numerics.Vector3.Distance(carAtBack, GameController.Instance!.PlayerCar1!.transform.position);
-        Assert.True(driven > 5f, $"the car drove {driven} m between the seeks' frames: the states compared are not of a run under way");
 
         session.Stop();
         Assert.Equal(coinsBefore, Prefs.GetInt(Vornali.Career.ProgressKeys.TotalCoin));
@@ -166,8 +172,8 @@ public sealed class ReplaySeekTests : IDisposable
         var host = new HeadlessHost();
         GameContent.Register();
         LevelScene.Autopilot = true;
-        SceneManager.LoadSceneNow(1);
-        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(frame % 3 == 0 ? 1f / 30f : 1f / 60f);
+        SceneManager.LoadSceneNow(Level);
+        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(1f / 60f);
         Vornali.Replays.Replay replay = ReplayRecorder.Current!.Replay;
         LevelScene.Autopilot = false;
         SceneManager.LoadSceneNow(0);
