@@ -55,7 +55,7 @@ public sealed class GhostDelta : Behaviour
     protected override void LateUpdate()
     {
         GhostCar? ghost = GhostCar.Current;
-        bool show = ghost is { HasDelta: true };
+        bool show = ghost is { HasDelta: true, Shown: true };
         if (_shown == null || _value == null) return;
         if (_shown!.activeSelf != show) _shown.SetActive(show);
         if (!show) return;
