@@ -35,8 +35,9 @@ internal static class LevelThroughputRun
         int frames = (int)MathF.Ceiling(measureSeconds / host.FrameTime);
         long[] ticks = new long[frames];
         long steps0 = world.stepCount, carSteps0 = world.wheeledBodySteps;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        // Read around the frames alone: the process queries allocate too.
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -45,8 +46,8 @@ internal static class LevelThroughputRun
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         long steps = world.stepCount - steps0, carSteps = world.wheeledBodySteps - carSteps0;
         long hash = PoseHash();
         ulong stateHash = PhysicsStateHash.Compute();
