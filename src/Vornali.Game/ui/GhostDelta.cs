@@ -58,7 +58,7 @@ public sealed class GhostDelta : Behaviour
         // Only seen: a host that draws nothing leaves the text as it is.
         if (!Application.isPresenting) return;
         GhostCar? ghost = GhostCar.Current;
-        bool show = ghost is { HasDelta: true };
+        bool show = ghost is { HasDelta: true, Shown: true };
         if (_shown == null || _value == null) return;
         if (_shown!.activeSelf != show) _shown.SetActive(show);
         if (!show) return;
