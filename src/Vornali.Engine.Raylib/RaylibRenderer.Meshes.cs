@@ -24,6 +24,9 @@ internal sealed partial class RaylibRenderer
     private readonly Vector4[] _lampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _lampSpot = new Vector4[MaxLamps];
     private readonly float[] _lampScore = new float[MaxLamps];
+
+    /// <summary>Half-angle of each picked lamp's cone, radians; π for a point lamp.</summary>
+    private readonly float[] _lampCone = new float[MaxLamps];
     private readonly Vector4[] _drawLampPos = new Vector4[MaxLamps];
     private readonly Vector4[] _drawLampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _drawLampSpot = new Vector4[MaxLamps];
@@ -114,6 +117,7 @@ internal sealed partial class RaylibRenderer
                 _lampPos[slot] = _lampPos[slot - 1];
                 _lampColor[slot] = _lampColor[slot - 1];
                 _lampSpot[slot] = _lampSpot[slot - 1];
+                _lampCone[slot] = _lampCone[slot - 1];
                 slot--;
             }
             _lampScore[slot] = score;
@@ -121,6 +125,7 @@ internal sealed partial class RaylibRenderer
             _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f / (l.range * l.range));
             float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
             _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
+            _lampCone[slot] = l.type == LightType.Spot ? MathF.Acos(Math.Clamp(cosOuter, -1f, 1f)) : MathF.PI;
         }
         return n;
     }
@@ -293,16 +298,32 @@ internal sealed partial class RaylibRenderer
         return program;
     }
 
-    // Bends move far geometry a little off its bounds, so a lamp's reach gets a metre of slack.
+    // Bends move far geometry a little off its bounds, so a lamp's reach and a box's size get a metre of slack.
     private int LampsReaching(in Bounds box)
     {
         int mask = 0;
         for (int i = 0; i < _lampCount; i++)
         {
+            var at = new Vector3(_lampPos[i].X, _lampPos[i].Y, _lampPos[i].Z);
             float reach = _lampPos[i].W + 1f;
-            if (DistanceSquaredToBox(box, new Vector3(_lampPos[i].X, _lampPos[i].Y, _lampPos[i].Z)) <= reach * reach) mask |= 1 << i;
+            if (DistanceSquaredToBox(box, at) <= reach * reach && InCone(i, at, box)) mask |= 1 << i;
         }
         return mask;
+    }
+
+    // A spot lamp lights a box only when the sphere round the box meets its cone: headlights skip the car they sit
+    // on and everything behind it.
+    private bool InCone(int lamp, Vector3 at, in Bounds box)
+    {
+        float cone = _lampCone[lamp];
+        if (cone >= MathF.PI) return true;
+        Vector3 d = box.center - at;
+        float distance = d.Length();
+        float radius = box.extents.Length() + 1f;
+        if (distance <= radius) return true;
+        var axis = new Vector3(_lampSpot[lamp].X, _lampSpot[lamp].Y, _lampSpot[lamp].Z);
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(d, axis) / distance, -1f, 1f));
+        return off - MathF.Asin(radius / distance) <= cone;
     }
 
     private void SendLamps(LitProgram program, int mask)

@@ -19,7 +19,8 @@ namespace Vornali.Bench.Game;
 /// and its time from GO, seconds off the
 /// road (no wheel on the road's colliders), resets, contacts with the player's car, overtakes made, and the largest
 /// and typical slide angles. The level's finish is taken away so the run goes on until every car is through.
-/// Run: dotnet run -c Release --project bench/Vornali.Bench -- race-figures [level ...] [--seconds S].
+/// Each drifter's slides are also given per bend and lap. Run: dotnet run -c Release --project bench/Vornali.Bench --
+/// race-figures [level ...] [--seconds S] [--keep: race on for all the seconds] [--trace: a driver's state and each pass].
 /// </summary>
 public static partial class RaceFigures
 {

@@ -42,7 +42,7 @@ internal static class ReplaySeekRun
         var devices = new InputDeviceState();
         host.InputScript = dt => Input.Update(devices, dt);
         GameContent.Register();
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, now: true);
         session.Pause();
         for (int round = 0; round < 3; round++)
         {

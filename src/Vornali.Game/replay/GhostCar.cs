@@ -22,11 +22,16 @@ public sealed partial class GhostCar : Behaviour
     public const float DeltaAfter = 10f;
 
     private GhostCourseMeter? _meter;
+    private System.Action? _optionsChanged;
+    private bool _loadTried;
     private int _liveGoStep = -1;
     private double _droppedTime;
 
     /// <summary>The ghost of the active level, if it has one.</summary>
     public static GhostCar? Current { get; private set; }
+
+    /// <summary>The ghost is on screen (made, and not switched off in the options); the delta shows only then.</summary>
+    public bool Shown { get; private set; }
 
     /// <summary>The best run raced; null when there is no ghost.</summary>
     public GhostRun? Run { get; private set; }
@@ -55,7 +60,23 @@ public sealed partial class GhostCar : Behaviour
 
     protected override void Start()
     {
-        if (!GameOptions.IsOn(GameOptions.GhostKey)) return;
+        _optionsChanged = OnOptionsChanged;
+        GameOptions.changed += _optionsChanged;
+        if (GameOptions.IsOn(GameOptions.GhostKey)) Load();
+    }
+
+    // Switched in the menu during the run: hidden or shown at once, made when first switched on.
+    private void OnOptionsChanged()
+    {
+        bool on = GameOptions.IsOn(GameOptions.GhostKey);
+        if (on && !_loadTried) Load();
+        if (Body?.Root is { } root && root.activeSelf != on) root.SetActive(on);
+        Shown = on && Run is not null;
+    }
+
+    private void Load()
+    {
+        _loadTried = true;
         CarController? car = GameController.Instance?.PlayerCar1;
         if (car == null) return;
         Replay? best = LoadBest(gameObject.scene.buildIndex, car!.VehicleName ?? car.gameObject.name);
@@ -70,6 +91,7 @@ public sealed partial class GhostCar : Behaviour
         }
         if (Run.HasCourse) _meter = new GhostCourseMeter(course!);
         Body = GhostBody.Build(car);
+        Shown = true;
         Follow();
         gameObject.AddComponent<GhostDelta>();
         Log.Info($"Ghost: the best run of level {best.Level} in {best.CarName}, {best.FinishTime:0.00} s");
@@ -174,6 +196,7 @@ public sealed partial class GhostCar : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_optionsChanged is not null) GameOptions.changed -= _optionsChanged;
         if (Body?.Root is { } root && root.IsAlive) Destroy(root);
         if (ReferenceEquals(Current, this)) Current = null;
     }

@@ -60,6 +60,13 @@ public sealed partial class ReplaySession
             SceneManager.LoadScene(Replay.Level);
         }
         _seekTarget = frames == PlayedFrames && !_reloadPending ? -1 : frames;
+        if (_seekTarget >= 0) _seekStart = Stopwatch.GetTimestamp();
+    }
+
+    private void Landed()
+    {
+        _seekTarget = -1;
+        Vornali.Engine.App.Log.Info($"Replay at {SecondsAt(PlayedFrames):0.0} s after a seek of {Stopwatch.GetElapsedTime(_seekStart).TotalSeconds:0.00} s");
     }
 
     void Vornali.Engine.Hosting.IFramePacer.BeginHostFrame(float realDeltaTime)
@@ -90,7 +97,7 @@ public sealed partial class ReplaySession
             CurrentFrame = PlayedFrames++;
             deltaTime = Replay.Frames[CurrentFrame].RealDelta;
             _framesThisHost++;
-            if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) _seekTarget = -1;
+            if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) Landed();
             return true;
         }
         if (!Keyframes && !Paused && !Seeking && PlayedFrames >= Replay.Frames.Count) Paused = true;
@@ -119,7 +126,7 @@ public sealed partial class ReplaySession
     {
         draw = false;
         if (PlayedFrames >= Replay.Frames.Count) return false;
-        if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) _seekTarget = -1;
+        if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) Landed();
         if (_seekTarget >= 0)
         {
             double spent = Stopwatch.GetElapsedTime(_hostStart).TotalSeconds;
@@ -133,13 +140,19 @@ public sealed partial class ReplaySession
             return true;
         }
         if (Paused || _framesThisHost >= MaxFramesPerHostFrame) return false;
-        float delta = Replay.Frames[PlayedFrames].RealDelta;
+        float delta = WallTime(PlayedFrames);
         if (_owed < delta) return false;
         _owed -= delta;
         int next = PlayedFrames + 1;
-        draw = next >= Replay.Frames.Count || _owed < Replay.Frames[next].RealDelta || _framesThisHost + 1 >= MaxFramesPerHostFrame;
+        draw = next >= Replay.Frames.Count || _owed < WallTime(next) || _framesThisHost + 1 >= MaxFramesPerHostFrame;
         return true;
     }
+
+    /// <summary>
+    /// Wall time a recorded frame takes to play at 1×: its real time, but a stall of the recorded run (the window's
+    /// first frame, a hitch) plays in <see cref="LongestFrameSeconds"/>, so the replay neither waits on it nor sticks.
+    /// </summary>
+    private float WallTime(int frame) => MathF.Min(Replay.Frames[frame].RealDelta, LongestFrameSeconds);
 
     private void RestoreScale()
     {

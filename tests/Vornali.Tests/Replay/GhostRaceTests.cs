@@ -75,6 +75,27 @@ public sealed class GhostRaceTests : IDisposable
         Assert.Equal(PhysicsStateHash.ToHex(alone), PhysicsStateHash.ToHex(raced));
     }
 
+    [Fact]
+    public void The_ghost_switched_in_the_menu_during_a_run_comes_and_goes_at_once()
+    {
+        AutopilotLevelOne.DriveToTheEnd(AutopilotLevelOne.Start());
+        GameOptions.Set(GameOptions.GhostKey, 0);
+        HeadlessHost host = AutopilotLevelOne.Start();
+        host.RunFrames(300);
+        Assert.Null(GhostCar.Current!.Run);
+
+        GameOptions.Set(GameOptions.GhostKey, 1);
+        host.RunFrames(60);
+        GhostCar ghost = GhostCar.Current!;
+        Assert.True(ghost.Shown && ghost.Body!.Root.activeSelf, "switched on, the ghost did not come");
+        Assert.True(ghost.HasDelta, "the ghost made during the run gives no delta");
+        Assert.True(MathF.Abs(ghost.Delta) < 0.01f, $"racing the same run from the middle, the delta is {ghost.Delta:0.000} s");
+
+        GameOptions.Set(GameOptions.GhostKey, 0);
+        host.RunFrames(1);
+        Assert.False(ghost.Shown || ghost.Body.Root.activeSelf, "switched off, the ghost stayed");
+    }
+
     public static TheoryData<string, string> NoGhost => new()
     {
         { "switched off", "" },

@@ -13,19 +13,20 @@ using Xunit;
 namespace Vornali.Tests.Replay;
 
 /// <summary>
-/// A watched replay goes anywhere and lands exactly: after playing at other speeds, pausing, seeking back (the level
-/// built again) and forward, and stepping a frame, the physics state is the one a straight re-simulation reaches
-/// at the same recorded frame. The watcher's keys never reach the run, and what the level stores while it is watched
-/// is dropped afterwards.
+/// A watched replay goes anywhere and lands exactly: after opening paused, playing at another speed, pausing, seeking
+/// on and back (the level built again) and stepping a frame, the physics state is the one a straight re-simulation
+/// reaches at the same recorded frame. The watcher's keys never reach the run, what the level stores while it is
+/// watched is dropped afterwards, another build's replay is posed from its keyframes (trackside cameras cutting as the
+/// car goes on), and WATCH REPLAY on the level-end cards plays the run just ended.
 /// </summary>
-public sealed class ReplaySeekTests : IDisposable
+public sealed class ReplayWatchTests : IDisposable
 {
     private const int Recorded = 1800, Back = 300, Forward = 1700, Level = 10;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-seek-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-watch-" + Guid.NewGuid().ToString("N"));
     private readonly string _dataBefore = Application.persistentDataPath;
 
-    public ReplaySeekTests()
+    public ReplayWatchTests()
     {
         Log.WriteToStderr = false;
         Log.Clear();
@@ -54,7 +55,7 @@ public sealed class ReplaySeekTests : IDisposable
         GameContent.Register();
         Prefs.Open(_dir);
         int coinsBefore = Prefs.GetInt(Vornali.Career.ProgressKeys.TotalCoin);
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, now: true);
         // Opened paused: the level stands built, not one of its frames run, until play.
         session.Pause();
         host.RunFrames(5);
@@ -111,7 +112,7 @@ public sealed class ReplaySeekTests : IDisposable
         var devices = new InputDeviceState();
         host.InputScript = dt => Input.Update(devices, dt);
         GameContent.Register();
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: true, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: true, now: true);
         host.RunFrames(1);
         int player = replay.VehicleNames.IndexOf(Vornali.Report.RunRecorder.Current!.PlayerStats!.RecordedName);
         Assert.True(player >= 0);
@@ -125,6 +126,28 @@ public sealed class ReplaySeekTests : IDisposable
         }
         Assert.Equal(0.0, Vornali.Engine.Timing.Time.fixedTimeAsDouble);
         Assert.True(session.PlayheadSeconds > 4f, "playing on from the last seek");
+
+        // Trackside: the camera of the stretch the car is in, looking at it, and another one further on.
+        session.CameraMode = ReplayCameraMode.Trackside;
+        ReplayCameras cameras = ReplayCameras.Current!;
+        int[] spots = new int[2];
+        float[] at = { 1.1f, 28f };
+        for (int i = 0; i < at.Length; i++)
+        {
+            session.SeekSeconds(at[i]);
+            host.RunFrames(1);
+            Vornali.Engine.Rendering.Camera eye = Vornali.Engine.Rendering.Camera.main!;
+            Assert.Equal("Replay Camera", eye.gameObject.name);
+            spots[i] = cameras.ActiveSpot;
+            Assert.Equal(cameras.TracksideSpots[spots[i]], eye.transform.position);
+            System.Numerics.Vector3 toCar = System.Numerics.Vector3.Normalize(GameController.Instance!.PlayerCar1!.transform.position - eye.transform.position);
+            Assert.True(System.Numerics.Vector3.Dot(toCar, eye.transform.forward) > 0.99f, "the trackside camera does not look at the car");
+        }
+        Assert.True(spots[1] > spots[0], $"no cut as the car drove on: camera {spots[0]} at {at[0]} s, {spots[1]} at {at[1]} s");
+
+        session.CameraMode = ReplayCameraMode.Chase;
+        host.RunFrames(1);
+        Assert.NotEqual("Replay Camera", Vornali.Engine.Rendering.Camera.main!.gameObject.name);
     }
 
     [Fact]
@@ -160,6 +183,29 @@ public sealed class ReplaySeekTests : IDisposable
         Assert.Null(ReplaySession.Current);
     }
 
+    [Fact]
+    public void The_failure_cards_watch_replay_button_plays_the_run_that_failed()
+    {
+        Application.persistentDataPath = _dir;
+        var host = new HeadlessHost();
+        var devices = new InputDeviceState();
+        host.InputScript = dt => Input.Update(devices, dt);
+        Prefs.Open(_dir);
+        GameContent.Register();
+        LevelScene.Autopilot = true;
+        SceneManager.LoadSceneNow(1);
+        host.RunFrames(120);
+        LevelScene.Autopilot = false;
+        Vornali.Engine.UI.Button watch = System.Array.Find(SceneManager.ActiveScene.FindObjectsOfType<Vornali.Engine.UI.Button>(includeInactive: true),
+            static b => b.gameObject.name == CareerUiBuilder.WatchReplayName && b.transform.parent?.gameObject.name == "Skip Retry Panel")!;
+
+        watch.onClick.Invoke();
+        host.RunFrames(30);
+
+        Assert.Equal((120, 1), (ReplaySession.Current!.Replay.CheckFrames, SceneManager.GetActiveScene().buildIndex));
+        Assert.True(ReplaySession.Current.PlayedFrames > 0);
+    }
+
     private static void RunUntilLanded(HeadlessHost host, ReplaySession session)
     {
         for (int guard = 0; guard < 2000 && (session.Seeking || guard == 0); guard++) host.Loop.Frame(1f / 60f);
@@ -173,7 +219,8 @@ public sealed class ReplaySeekTests : IDisposable
         GameContent.Register();
         LevelScene.Autopilot = true;
         SceneManager.LoadSceneNow(Level);
-        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(1f / 60f);
+        // A window's first frames and its hitches last long: the replay must play through them, not wait on them.
+        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(frame is 0 or 40 ? 2.5f : 1f / 60f);
         Vornali.Replays.Replay replay = ReplayRecorder.Current!.Replay;
         LevelScene.Autopilot = false;
         SceneManager.LoadSceneNow(0);
