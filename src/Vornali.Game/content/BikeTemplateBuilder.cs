@@ -22,6 +22,7 @@ internal static partial class BikeTemplateBuilder
     private static readonly Color Rubber = new(0.06f, 0.06f, 0.06f);
     private static readonly Color Suit = new(0.12f, 0.12f, 0.14f);
     private static readonly Color Helmet = new(0.9f, 0.9f, 0.88f);
+    private static readonly Color Visor = new(0.08f, 0.1f, 0.14f);
 
     public static Template Register(Func<CarDescription> describe) => Templates.Register(describe().Name, () => BuildComplete(describe()));
 
@@ -94,21 +95,22 @@ internal static partial class BikeTemplateBuilder
     {
         var body = new GameObject("Body", root).transform;
         // The tank covers the engine where a car's hood would, and carries that name for the effects that rise from it.
-        Part(body, "Hood", MeshFactory.ShapedBox(new Vector3(0.36f, 0.24f, 0.55f), 0.28f, 0.05f, 0.1f, "Tank"), d.Paint, new Vector3(0f, 0.86f, 0.22f));
-        Part(body, "Seat", MeshFactory.Box(new Vector3(0.3f, 0.1f, 0.6f), "Seat"), Suit, new Vector3(0f, 0.9f, -0.32f));
-        Part(body, "Tail", MeshFactory.ShapedBox(new Vector3(0.26f, 0.16f, 0.4f), 0.18f, 0.05f, 0.02f, "Tail"), d.Paint, new Vector3(0f, 0.92f, -0.72f));
-        Part(body, "FrameRails", MeshFactory.Box(new Vector3(0.2f, 0.12f, 0.95f), "FrameRails"), Frame, new Vector3(0f, 0.7f, 0.12f)).transform.localRotation =
+        Part(body, "Hood", Pod(new Vector3(0.36f, 0.24f, 0.55f), 0.8f, 0.95f, 2.6f, -0.04f, "Tank"), d.Paint, new Vector3(0f, 0.86f, 0.22f));
+        Part(body, "Seat", Pod(new Vector3(0.3f, 0.1f, 0.6f), 1f, 0.8f, 4f, 0f, "Seat"), Suit, new Vector3(0f, 0.9f, -0.32f));
+        Part(body, "Tail", Pod(new Vector3(0.26f, 0.16f, 0.4f), 0.55f, 1f, 3f, -0.05f, "Tail"), d.Paint, new Vector3(0f, 0.92f, -0.72f));
+        Part(body, "FrameRails", Pod(new Vector3(0.2f, 0.12f, 0.95f), 1f, 1f, 5f, 0f, "FrameRails"), Frame, new Vector3(0f, 0.7f, 0.12f)).transform.localRotation =
             QuaternionMath.Euler(-14f, 0f, 0f);
-        GameObject engine = Part(body, "Engine", MeshFactory.Box(new Vector3(0.32f, 0.32f, 0.42f), "EngineBlock"), Chrome, new Vector3(0f, 0.5f, 0.12f));
+        GameObject engine = Part(body, "Engine", Pod(new Vector3(0.32f, 0.32f, 0.42f), 1f, 1f, 5f, 0f, "EngineBlock"), Chrome, new Vector3(0f, 0.5f, 0.12f));
         engine.AddComponent<DamageableObject>();
         Part(body, "Exhaust", MeshFactory.Cylinder(0.05f, 0.5f, 10, "Exhaust"), Chrome, new Vector3(0.2f, 0.42f, -0.55f)).transform.localRotation =
             QuaternionMath.AngleAxis(90f, Vector3.UnitY);
-        Part(body, "Fairing", MeshFactory.ShapedBox(new Vector3(0.42f, 0.34f, 0.2f), 0.3f, 0.02f, 0.08f, "Fairing"), d.Paint, new Vector3(0f, 1.02f, 0.66f));
+        Part(body, "Fairing", Pod(new Vector3(0.42f, 0.34f, 0.2f), 1f, 0.7f, 2.4f, 0.06f, "Fairing"), d.Paint, new Vector3(0f, 1.02f, 0.66f));
         // The rider, leaning over the tank.
-        Part(body, "RiderLegs", MeshFactory.Box(new Vector3(0.4f, 0.22f, 0.5f), "RiderLegs"), Suit, new Vector3(0f, 0.9f, -0.1f));
-        Part(body, "RiderTorso", MeshFactory.Box(new Vector3(0.38f, 0.5f, 0.26f), "RiderTorso"), Suit, new Vector3(0f, 1.22f, -0.08f)).transform.localRotation =
-            QuaternionMath.Euler(28f, 0f, 0f);
-        Part(body, "RiderHelmet", MeshFactory.Box(new Vector3(0.26f, 0.26f, 0.28f), "RiderHelmet"), Helmet, new Vector3(0f, 1.52f, 0.1f));
+        Part(body, "RiderLegs", Pod(new Vector3(0.4f, 0.22f, 0.5f), 1f, 0.8f, 3f, 0f, "RiderLegs"), Suit, new Vector3(0f, 0.9f, -0.1f));
+        Part(body, "RiderTorso", Pod(new Vector3(0.38f, 0.26f, 0.5f), 1f, 0.85f, 2.6f, 0f, "RiderTorso"), Suit, new Vector3(0f, 1.22f, -0.08f)).transform.localRotation =
+            QuaternionMath.Euler(28f - 90f, 0f, 0f);
+        Part(body, "RiderHelmet", Pod(new Vector3(0.26f, 0.26f, 0.3f), 1f, 1f, 2f, 0f, "RiderHelmet"), Helmet, new Vector3(0f, 1.52f, 0.1f));
+        Part(body, "RiderVisor", Pod(new Vector3(0.2f, 0.08f, 0.06f), 1f, 1f, 3f, 0f, "Visor"), Visor, new Vector3(0f, 1.54f, 0.24f));
         return body;
     }
 

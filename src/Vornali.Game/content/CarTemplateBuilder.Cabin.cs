@@ -10,6 +10,9 @@ internal static partial class CarTemplateBuilder
 {
     private static readonly Color GlassTint = new(0.2f, 0.28f, 0.36f, 0.72f);
 
+    /// <summary>How far the roof's top stands above the glasshouse's top ring, m.</summary>
+    private const float RoofHeight = 0.05f;
+
     /// <summary>Radius of the glasshouse's rounded corners, where the pillars stand.</summary>
     private const float CornerRadius = 0.1f;
 
@@ -34,12 +37,13 @@ internal static partial class CarTemplateBuilder
         pillars.Slab(glasshouse.Strip(Glasshouse.Right, 0.5f, 0.05f), inside, 3, 1, 0.014f, 0.02f);
         Painted(cabin, "Pillars", pillars.ToMesh("Pillars"), roofColor, Vector3.Zero);
 
-        Mesh roofMesh = new BodyMesh().Slab(glasshouse.Roof, inside, 4, 4, 0.03f, 0.02f).ToMesh("Roof");
+        Mesh roofMesh = new BodyMesh().Slab(glasshouse.Roof, inside, 4, 4, RoofHeight - Glasshouse.RoofDome, 0.02f).ToMesh("Roof");
         Transform roof = PaintedAt(cabin, "Roof", roofMesh, roofColor, Vector3.Zero);
         if (d.Style.StripeColor is Color stripe)
         {
             var stripes = new BodyMesh();
-            stripes.Slab(glasshouse.RoofStrip(-1f), inside, 4, 1, 0.036f, 0.004f).Slab(glasshouse.RoofStrip(1f), inside, 4, 1, 0.036f, 0.004f);
+            float lift = RoofHeight - Glasshouse.RoofDome + 0.005f;
+            stripes.Slab(glasshouse.RoofStrip(-1f), inside, 4, 1, lift, 0.004f).Slab(glasshouse.RoofStrip(1f), inside, 4, 1, lift, 0.004f);
             PartAt(roof, "Stripes", stripes.ToMesh("Stripes"), stripe, roof.localPosition);
         }
 

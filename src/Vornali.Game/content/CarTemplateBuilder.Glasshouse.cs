@@ -14,6 +14,9 @@ internal static partial class CarTemplateBuilder
     {
         public const int Front = 0, Right = 1, Rear = 2, Left = 3;
 
+        /// <summary>How far the roof's middle rises above its edges, m.</summary>
+        public const float RoofDome = 0.035f;
+
         private readonly CarBodyShape _shape;
         private readonly float _back, _front, _half, _roofY, _frontRake, _rearRake, _taper;
 
@@ -75,7 +78,7 @@ internal static partial class CarTemplateBuilder
         {
             float back = BackAt(1f) + CornerRadius * 0.3f, front = FrontAt(1f) - CornerRadius * 0.3f;
             float z = back + (front - back) * u, across = x / HalfAt(1f), along = 2f * u - 1f;
-            return new Vector3(x, _roofY + 0.035f * (1f - across * across) * (1f - along * along), z);
+            return new Vector3(x, _roofY + RoofDome * (1f - across * across) * (1f - along * along), z);
         }
 
         private Vector3 FacePoint(int face, float s, float t)

@@ -62,6 +62,7 @@ internal static partial class CarTemplateBuilder
             force.MaxSpeed = d.DownforceSpeed;
         }
 
+        AddSizeCorners(root, d);
         CarController car = root.AddComponent<CarController>();
         car.VehicleName = d.Name;
         car.COM = com.transform;
@@ -96,6 +97,32 @@ internal static partial class CarTemplateBuilder
         }
         float cabinBase = lines.TopAt(d.CabinOffsetZ);
         AddBox(root, "CabinCollider", new Vector3(0f, cabinBase + d.CabinSize.Y * 0.5f, d.CabinOffsetZ), d.CabinSize);
+    }
+
+    /// <summary>
+    /// The drivers, the autopilot and the cameras measure a car by the box round its renderers. Two empty, disabled
+    /// renderers at the corners of the box the car's description gives (doors or arches at the sides, the roof on
+    /// top, the bumper lamps at the ends) keep that box, and so the driving, the same whatever the drawn body's
+    /// curves; the body stays inside it.
+    /// </summary>
+    private static void AddSizeCorners(GameObject root, CarDescription d)
+    {
+        var lines = new BodyLines(d);
+        Vector3 s = d.BodySize;
+        float half = MathF.Max(MathF.Max(s.X * 0.51f, s.X * 0.5f + 0.045f), d.CabinSize.X * 0.5f + 0.16f);
+        if (d.Style.RearFlare > 0f) half = MathF.Max(half, s.X * 0.5f + d.Style.RearFlare);
+        float top = lines.TopAt(lines.CabinBack) + d.CabinSize.Y + RoofHeight + (d.Style.StripeColor is null ? 0f : 0.01f);
+        float end = s.Z * 0.5f + 0.15f;
+        var size = new GameObject("Size", root.transform).transform;
+        Corner(size, "SizeMin", new Vector3(-half, 0f, -end));
+        Corner(size, "SizeMax", new Vector3(half, top, end));
+    }
+
+    private static void Corner(Transform parent, string name, Vector3 position)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = position;
+        go.AddComponent<MeshRenderer>().enabled = false;
     }
 
     /// <summary>Throws, naming the field, for a description no car can be built from.</summary>

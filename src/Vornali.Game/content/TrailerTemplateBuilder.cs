@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Vornali.Engine.Physics;
 using Vornali.Engine.Rendering;
@@ -97,13 +98,16 @@ internal static class TrailerTemplateBuilder
     {
         var body = new GameObject("Body", root).transform;
         float rear = BedCentreZ - BedSize.Z * 0.5f;
-        Part(body, "Bed", MeshFactory.Box(BedSize, "TrailerBed"), Paint, new Vector3(0f, BedFloor + BedSize.Y * 0.5f, BedCentreZ));
+        Part(body, "Bed", RoundedBox(BedSize, 6f, "TrailerBed"), Paint, new Vector3(0f, BedFloor + BedSize.Y * 0.5f, BedCentreZ));
+        // A dark cover inset on the bed's top, so the box reads as a covered load rather than a block.
+        Part(body, "Cover", RoundedBox(new Vector3(BedSize.X - 0.12f, 0.03f, BedSize.Z - 0.12f), 4f, "Cover"), Steel,
+            new Vector3(0f, BedFloor + BedSize.Y - 0.005f, BedCentreZ));
         float drawbarLength = Hitch.Z - (BedCentreZ + BedSize.Z * 0.5f);
         Part(body, "Drawbar", MeshFactory.Box(new Vector3(0.12f, 0.1f, drawbarLength), "Drawbar"), Steel,
             new Vector3(0f, Hitch.Y, Hitch.Z - drawbarLength * 0.5f));
         Part(body, "Coupling", MeshFactory.Box(new Vector3(0.16f, 0.12f, 0.18f), "Coupling"), Steel, new Vector3(0f, Hitch.Y, Hitch.Z - 0.05f));
         for (int side = -1; side <= 1; side += 2)
-            Part(body, side < 0 ? "FenderL" : "FenderR", MeshFactory.Box(new Vector3(0.3f, 0.05f, 0.75f), "Fender"), Steel,
+            Part(body, side < 0 ? "FenderL" : "FenderR", Mudguard(0.3f, 0.05f, 0.75f), Steel,
                 new Vector3(side * (BedSize.X * 0.5f + 0.15f), BedFloor + 0.25f, 0f));
 
         // Bumper and lamps carry the names the car's damage and lamp builders look for.
@@ -155,8 +159,8 @@ internal static class TrailerTemplateBuilder
         wheel.MaxBrakeTorque = 500f;
         var view = new GameObject("WheelView" + side, views);
         view.transform.localPosition = new Vector3(mount.X, WheelRadius, 0f);
-        Part(view.transform, "Tyre", MeshFactory.Tyre(WheelRadius, WheelRadius * 0.65f, 0.18f, 16, "Tyre"), Rubber, Vector3.Zero);
-        Part(view.transform, "Rim", MeshFactory.Cylinder(WheelRadius * 0.65f, 0.15f, 10, "Rim"), Steel, Vector3.Zero);
+        Part(view.transform, "Tyre", CarTemplateBuilder.TyreMesh(WheelRadius, WheelRadius * 0.65f, 0.18f), Rubber, Vector3.Zero);
+        Part(view.transform, "Rim", CarTemplateBuilder.RimMesh(WheelRadius * 0.65f, 0.15f, side == "L" ? -1f : 1f), Steel, Vector3.Zero);
         wheel.WheelView = view.transform;
         return wheel;
     }
@@ -180,6 +184,22 @@ internal static class TrailerTemplateBuilder
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = position;
-        ContentVisuals.ShowLamp(go, MeshFactory.Box(size, name), lens);
+        ContentVisuals.ShowLamp(go, RoundedBox(size, 5f, name), lens);
     }
+
+    /// <summary>A box of <paramref name="size"/> centred on the origin with edges rounded along z (higher <paramref name="squareness"/>, sharper).</summary>
+    private static Mesh RoundedBox(Vector3 size, float squareness, string name) => new BodyMesh().Tube((u, v) =>
+    {
+        float a = v * MathF.Tau, c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector3(MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 2f / squareness) * size.X * 0.5f,
+            MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 2f / squareness) * size.Y * 0.5f, (u - 0.5f) * size.Z);
+    }, 2, 16).ToMesh(name);
+
+    /// <summary>A mudguard arching over the wheel, within the box of <paramref name="width"/>, its crown thickness and its length.</summary>
+    private static Mesh Mudguard(float width, float thickness, float length) => new BodyMesh().Slab((u, v) =>
+    {
+        float angle = (u - 0.5f) * 2.2f;
+        float radius = length * 0.5f / MathF.Sin(1.1f);
+        return new Vector3((v - 0.5f) * width, (MathF.Cos(angle) - 1f) * radius * 0.45f + thickness * 0.5f, MathF.Sin(angle) * radius);
+    }, new Vector3(0f, -1f, 0f), 6, 2, 0f, thickness).ToMesh("Fender");
 }

@@ -126,6 +126,30 @@ public sealed class CarStateUITests : HudFixture
     }
 
     [Fact]
+    public void The_motorbike_shows_its_two_wheels_on_the_centre_line_and_a_rebinding_leaves_no_stale_icons()
+    {
+        GameContent.Register();
+        VehicleController bike = SceneObject.Instantiate(Templates.Find(Motorbike.TemplateName)!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity)
+            .GetComponent<VehicleController>()!;
+        VehicleController car = SceneObject.Instantiate(Templates.Find(FirstCar.TemplateName)!, new Vector3(6f, 0.05f, 0f), Quaternion.Identity)
+            .GetComponent<VehicleController>()!;
+        CarStateUI hud = HudBuilder.Build();
+        foreach (VehicleController vehicle in new[] { bike, car, bike })
+        {
+            hud.Initialize(vehicle);
+            Frames(1);
+            int shown = 0;
+            foreach (Image icon in hud.WheelImageRef!.transform.parent!.GetComponentsInChildren<Image>())
+                if (icon.name.StartsWith("Wheel_", StringComparison.Ordinal) && icon.gameObject.activeSelf) shown++;
+            Assert.Equal(vehicle.Wheels.Length, shown);
+        }
+        ReadOnlySpan<Image> icons = hud.WheelIcons;
+        Assert.Equal(2, icons.Length);
+        Assert.Equal(0f, icons[0].transform.localPosition.X, 3);
+        Assert.True(icons[0].transform.localPosition.Y > 0f && icons[1].transform.localPosition.Y < 0f);
+    }
+
+    [Fact]
     public void A_vehicle_that_is_not_a_car_gets_speed_only()
     {
         VehicleController trailer = SpawnTrailer(new(-0.8f, 0f, -1f), new(0.8f, 0f, -1f));

@@ -9,7 +9,7 @@ using Xunit;
 
 namespace Vornali.Tests.Vehicle;
 
-/// <summary>The drawn bodies made from every car file: closed solids facing out, within the triangle budget, with every breakable part.</summary>
+/// <summary>The drawn bodies made from every car file, and the trailer's: closed solids facing out, within the triangle budget, with every breakable part.</summary>
 public sealed class CarBodyMeshTests : EngineFixture
 {
     public static TheoryData<string> CarFiles
@@ -22,26 +22,48 @@ public sealed class CarBodyMeshTests : EngineFixture
         }
     }
 
+    /// <summary>The car files of cars (a motorbike has no panels to break).</summary>
+    public static TheoryData<string> Cars
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            for (int i = 0; i < CarCatalog.Count; i++)
+                if (CarCatalog.Description(i).Bike is null) data.Add(CarCatalog.TemplateName(i));
+            return data;
+        }
+    }
+
+    public static TheoryData<string> Bodies
+    {
+        get
+        {
+            TheoryData<string> data = CarFiles;
+            data.Add(TrailerTemplateBuilder.TemplateName);
+            return data;
+        }
+    }
+
     private static GameObject BuildBody(string name)
     {
+        if (name == TrailerTemplateBuilder.TemplateName) return TrailerTemplateBuilder.Build();
         CarDescription d = CarCatalog.Find(name)!;
         return d.Bike is not null ? BikeTemplateBuilder.Build(d) : CarTemplateBuilder.Build(d);
     }
 
     [Theory]
-    [MemberData(nameof(CarFiles))]
+    [MemberData(nameof(Bodies))]
     public void Every_drawn_mesh_is_closed_and_faces_out_and_the_car_keeps_to_its_budget(string name)
     {
         GameObject car = BuildBody(name);
-        bool bike = CarCatalog.Find(name)!.Bike is not null;
         int triangles = 0;
         foreach (MeshFilter filter in car.GetComponentsInChildren<MeshFilter>())
         {
             Mesh mesh = filter.sharedMesh!;
             triangles += mesh.triangles.Length / 3;
-            if (!bike || filter.gameObject.name is "Tyre" or "Rim") AssertClosedAndOutward(mesh, $"{name}/{filter.gameObject.name}");
+            AssertClosedAndOutward(mesh, $"{name}/{filter.gameObject.name}");
         }
-        Assert.InRange(triangles, 500, 5000);
+        Assert.InRange(triangles, 400, 5000);
     }
 
     [Fact]
@@ -58,10 +80,9 @@ public sealed class CarBodyMeshTests : EngineFixture
     }
 
     [Theory]
-    [MemberData(nameof(CarFiles))]
+    [MemberData(nameof(Cars))]
     public void Each_breakable_part_exists_and_a_hit_dents_its_vertices(string name)
     {
-        if (CarCatalog.Find(name)!.Bike is not null) return;
         GameObject car = SceneObject.Instantiate(Templates.Find(name)!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
         foreach (string part in new[] { "Hood", "Trunk", "DoorL", "DoorR", "BumperFront", "BumperRear" })
             Assert.NotNull(Find(car.transform, part)?.GetComponent<DetachableObject>());
