@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.Globalization;
+using System.IO;
 using Torvel;
 using Vornali.Engine.App;
 using Vornali.Engine.Hosting;
@@ -25,6 +26,20 @@ internal static class LevelThroughputRun
     public static Result Run(int level, float warmSeconds, float measureSeconds)
     {
         Log.WriteToStderr = false;
+        // A scratch data folder: the user's best runs would add a ghost, and the finish would write over them.
+        string dataBefore = Application.persistentDataPath;
+        string data = Path.Combine(Path.GetTempPath(), "vornali-bench-" + Guid.NewGuid().ToString("N"));
+        Application.persistentDataPath = data;
+        try { return Measure(level, warmSeconds, measureSeconds); }
+        finally
+        {
+            Application.persistentDataPath = dataBefore;
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static Result Measure(int level, float warmSeconds, float measureSeconds)
+    {
         var host = new HeadlessHost();
         GameContent.Register();
         LevelScene.Autopilot = true;

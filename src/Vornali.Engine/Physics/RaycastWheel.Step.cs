@@ -149,9 +149,10 @@ public sealed partial class RaycastWheel
         // The curves and the lateral slip hold for the whole step: read once, not per evaluation.
         WheelFrictionCurve fc = forwardFriction, sc = sidewaysFriction;
         float sy = alpha / sc.safeExtremumSlip;
+        // Each sub-step starts from the force the last one ended with (the same sum, worked out again before).
+        float fx = LongitudinalForce(in fc, w, vx, sy, denominator);
         for (int i = 0; i < n; i++)
         {
-            float fx = LongitudinalForce(in fc, w, vx, sy, denominator);
             float fx2 = LongitudinalForce(in fc, w + Epsilon, vx, sy, denominator);
             float slope = MathF.Max(0f, (fx2 - fx) / Epsilon);
             float free = motorTorque - r * fx - wheelDampingRate * w;
