@@ -16,7 +16,7 @@ namespace Vornali.Replays;
 /// collider or body, makes no sound, and no driver or the autopilot can see it. Off in the options ("Ghost"), or
 /// without a usable best run, there is no ghost (a log line says why).
 /// </summary>
-public sealed partial class GhostCar : Behaviour
+public sealed class GhostCar : Behaviour
 {
     /// <summary>Metres the player's car must have driven from its start before a delta means anything.</summary>
     public const float DeltaAfter = 10f;
