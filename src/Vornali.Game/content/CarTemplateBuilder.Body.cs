@@ -12,8 +12,8 @@ internal static partial class CarTemplateBuilder
     /// <summary>How far a panel's outer face stands off the shell under it: enough to win the depth test at a distance.</summary>
     private const float PanelLift = 0.006f;
 
-    /// <summary>Lengthwise rings of the shell and points round each; with the panels, cabin and wheels about 4k triangles a car.</summary>
-    private const int ShellStations = 26, ShellAround = 12;
+    /// <summary>Lengthwise rings of the shell and points round each; with the panels, cabin and wheels about 3.5k triangles a car.</summary>
+    private const int ShellStations = 22, ShellAround = 12;
 
     /// <summary>
     /// The lower body, a shell lofted through rounded sections with arches over the wheels, and on it the hood, the

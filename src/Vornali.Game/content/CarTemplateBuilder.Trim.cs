@@ -107,7 +107,7 @@ internal static partial class CarTemplateBuilder
             float wrap = MathF.Pow(share, 6f) * 0.12f, end = share > 0.97f ? 0.6f : 1f;
             return new Vector3(x * (1f - wrap * 0.15f), MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.6f) * height * 0.5f * end,
                 outward * (MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.6f) * BumperDepth * 0.5f * end - wrap));
-        }, 10, 8).ToMesh(name);
+        }, 8, 8).ToMesh(name);
         GameObject bumper = Part(body, name, mesh, d.Style.BumperColor, new Vector3(0f, y, endZ + outward * BumperOffset));
         bumper.GetComponent<Renderer>()!.sharedMaterial!.SetFloat(Shader.GlossinessId, 0.5f);
         bumper.AddComponent<BoxCollider>().size = size;
@@ -134,13 +134,13 @@ internal static partial class CarTemplateBuilder
         Lamp(bumper, name, RoundedLens(lensSize, name), lens, position, Quaternion.Identity);
     }
 
-    /// <summary>A lens of <paramref name="size"/> with rounded corners, facing along z; small ones get fewer points.</summary>
+    /// <summary>A lens of <paramref name="size"/> with rounded corners, facing along z.</summary>
     private static Mesh RoundedLens(Vector3 size, string name) => new BodyMesh().Tube((u, v) =>
     {
         float a = v * MathF.Tau, c = MathF.Cos(a), s = MathF.Sin(a);
         return new Vector3(MathF.Sign(c) * MathF.Pow(MathF.Abs(c), 0.4f) * size.X * 0.5f, MathF.Sign(s) * MathF.Pow(MathF.Abs(s), 0.4f) * size.Y * 0.5f,
             (u - 0.5f) * size.Z);
-    }, 2, size.X < 0.2f ? 8 : 10).ToMesh(name);
+    }, 2, 8).ToMesh(name);
 
     /// <summary>A round lens of <paramref name="radius"/>, facing along z.</summary>
     private static Mesh RoundLens(float radius, float depth, string name) => new BodyMesh().Tube((u, v) =>

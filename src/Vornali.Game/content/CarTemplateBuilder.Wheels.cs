@@ -68,8 +68,8 @@ internal static partial class CarTemplateBuilder
         return view.transform;
     }
 
-    /// <summary>Segments round a tyre and a rim: with the profiles below about 400 triangles a wheel.</summary>
-    private const int TyreSegments = 16, RimSegments = 12, Spokes = 5;
+    /// <summary>Segments round a tyre and a rim: with the profiles below about 300 triangles a wheel.</summary>
+    private const int TyreSegments = 12, RimSegments = 10, Spokes = 5;
 
     /// <summary>
     /// A tyre about the x axis lathed from its section: sidewall, rounded shoulder and a tread whose
@@ -97,7 +97,7 @@ internal static partial class CarTemplateBuilder
         };
         Span<Vector2> hub = stackalloc Vector2[]
         {
-            new(face - 0.03f, 0.01f), new(face - 0.03f, radius * 0.26f), new(face + outward * 0.02f, radius * 0.24f), new(face + outward * 0.03f, 0.01f),
+            new(face - outward * 0.03f, 0.01f), new(face, radius * 0.26f), new(face + outward * 0.03f, 0.01f),
         };
         var mesh = new BodyMesh().Lathe(barrel, RimSegments).Lathe(hub, 6);
         for (int k = 0; k < Spokes; k++)

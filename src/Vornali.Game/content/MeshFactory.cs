@@ -6,93 +6,28 @@ using Vornali.Engine.Rendering;
 namespace Torvel;
 
 /// <summary>
-/// Low-poly meshes for the procedural content: shaped boxes (a top face that may be narrower, shifted and sloped,
-/// for bodies), thin sloped panels, six-faced solids from their corners, and lathed wheels. Faces are flat-shaded
-/// and wound clockwise as seen from outside.
+/// Low-poly meshes for the procedural content: boxes, discs and planes. Faces are flat-shaded and wound clockwise
+/// as seen from outside. The vehicles' smooth bodies come from <see cref="BodyMesh"/>.
 /// </summary>
 internal static class MeshFactory
 {
     /// <summary>A plain box centred on the origin.</summary>
-    public static Mesh Box(Vector3 size, string name = "Box") =>
-        ShapedBox(size, size.X, -size.Z * 0.5f, size.Z * 0.5f, name);
-
-    /// <summary>
-    /// A box of base <paramref name="size"/> centred on the origin whose top face has width
-    /// <paramref name="topWidth"/> and runs from <paramref name="topBack"/> to <paramref name="topFront"/> along z.
-    /// </summary>
-    public static Mesh ShapedBox(Vector3 size, float topWidth, float topBack, float topFront, string name = "ShapedBox") =>
-        Wedge(size, topWidth, topBack, topFront, 0f, name);
-
-    /// <summary>
-    /// A shaped box whose top face also slopes: its front edge lies <paramref name="frontDrop"/> below its back edge
-    /// (a wedge nose). The base stays flat at -size.Y / 2.
-    /// </summary>
-    public static Mesh Wedge(Vector3 size, float topWidth, float topBack, float topFront, float frontDrop, string name = "Wedge")
+    public static Mesh Box(Vector3 size, string name = "Box")
     {
-        float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f, tx = topWidth * 0.5f;
-        var b0 = new Vector3(-hx, -hy, -hz); var b1 = new Vector3(hx, -hy, -hz);
-        var b2 = new Vector3(hx, -hy, hz); var b3 = new Vector3(-hx, -hy, hz);
-        var t0 = new Vector3(-tx, hy, topBack); var t1 = new Vector3(tx, hy, topBack);
-        var t2 = new Vector3(tx, hy - frontDrop, topFront); var t3 = new Vector3(-tx, hy - frontDrop, topFront);
-        return Hexahedron(b0, b1, b2, b3, t0, t1, t2, t3, name);
+        float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f;
+        return Hexahedron(new Vector3(-hx, -hy, -hz), new Vector3(hx, -hy, -hz), new Vector3(hx, -hy, hz), new Vector3(-hx, -hy, hz),
+            new Vector3(-hx, hy, -hz), new Vector3(hx, hy, -hz), new Vector3(hx, hy, hz), new Vector3(-hx, hy, hz), name);
     }
 
     /// <summary>
     /// A closed six-faced solid from its bottom corners b (back-left, back-right, front-right, front-left) and the
     /// top corners t in the same order; each face must be flat enough to read as one.
     /// </summary>
-    public static Mesh Hexahedron(Vector3 b0, Vector3 b1, Vector3 b2, Vector3 b3, Vector3 t0, Vector3 t1, Vector3 t2, Vector3 t3,
+    private static Mesh Hexahedron(Vector3 b0, Vector3 b1, Vector3 b2, Vector3 b3, Vector3 t0, Vector3 t1, Vector3 t2, Vector3 t3,
         string name = "Hexahedron")
     {
         var builder = new Builder();
         builder.Solid(b0, b1, b2, b3, t0, t1, t2, t3);
-        return builder.ToMesh(name);
-    }
-
-    /// <summary>
-    /// A thin panel centred on the origin, <paramref name="backWidth"/> wide at its back edge and
-    /// <paramref name="frontWidth"/> at its front, whose front edge lies <paramref name="frontDrop"/> below its back
-    /// (a hood or a stripe lying on a sloped body).
-    /// </summary>
-    public static Mesh Panel(float backWidth, float frontWidth, float length, float thickness, float frontDrop, string name = "Panel")
-    {
-        float bx = backWidth * 0.5f, fx = frontWidth * 0.5f, hz = length * 0.5f, hy = thickness * 0.5f, dy = frontDrop * 0.5f;
-        return Hexahedron(
-            new Vector3(-bx, dy - hy, -hz), new Vector3(bx, dy - hy, -hz), new Vector3(fx, -dy - hy, hz), new Vector3(-fx, -dy - hy, hz),
-            new Vector3(-bx, dy + hy, -hz), new Vector3(bx, dy + hy, -hz), new Vector3(fx, -dy + hy, hz), new Vector3(-fx, -dy + hy, hz),
-            name);
-    }
-
-    /// <summary>
-    /// Slim square posts of side <paramref name="thickness"/>, each from one point to another (window pillars), as
-    /// one mesh; their ends lie level.
-    /// </summary>
-    public static Mesh Posts(ReadOnlySpan<(Vector3 From, Vector3 To)> posts, float thickness, string name = "Posts")
-    {
-        var builder = new Builder();
-        float h = thickness * 0.5f;
-        foreach ((Vector3 from, Vector3 to) in posts)
-        {
-            builder.Solid(
-                from + new Vector3(-h, 0f, -h), from + new Vector3(h, 0f, -h), from + new Vector3(h, 0f, h), from + new Vector3(-h, 0f, h),
-                to + new Vector3(-h, 0f, -h), to + new Vector3(h, 0f, -h), to + new Vector3(h, 0f, h), to + new Vector3(-h, 0f, h));
-        }
-        return builder.ToMesh(name);
-    }
-
-    /// <summary>A tyre: a ring about the x axis of outer <paramref name="radius"/>, inner <paramref name="innerRadius"/>.</summary>
-    public static Mesh Tyre(float radius, float innerRadius, float width, int segments, string name = "Tyre")
-    {
-        var builder = new Builder();
-        float hw = width * 0.5f;
-        for (int i = 0; i < segments; i++)
-        {
-            Vector3 a = Rim(i, segments), b = Rim(i + 1, segments);
-            Vector3 mid = Vector3.Normalize(a + b);
-            builder.Quad(Point(a, radius, -hw), Point(b, radius, -hw), Point(b, radius, hw), Point(a, radius, hw), mid);
-            builder.Quad(Point(a, innerRadius, -hw), Point(b, innerRadius, -hw), Point(b, radius, -hw), Point(a, radius, -hw), -Vector3.UnitX);
-            builder.Quad(Point(a, innerRadius, hw), Point(b, innerRadius, hw), Point(b, radius, hw), Point(a, radius, hw), Vector3.UnitX);
-        }
         return builder.ToMesh(name);
     }
 
@@ -111,14 +46,6 @@ internal static class MeshFactory
             builder.Triangle(left, Point(a, radius, -hw), Point(b, radius, -hw), -Vector3.UnitX);
             builder.Triangle(right, Point(a, radius, hw), Point(b, radius, hw), Vector3.UnitX);
         }
-        return builder.ToMesh(name);
-    }
-
-    /// <summary>One flat face through four corners, showing on the <paramref name="outward"/> side.</summary>
-    public static Mesh Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, string name = "Quad")
-    {
-        var builder = new Builder();
-        builder.Quad(a, b, c, d, outward);
         return builder.ToMesh(name);
     }
 

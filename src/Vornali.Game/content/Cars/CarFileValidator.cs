@@ -128,7 +128,7 @@ internal sealed class CarFileValidator
         // A spring too soft for the car's weight rests at full compression (and the body on the ground).
         float corner = d.Mass * 9.81f / (d.Track > 0f ? 4f : 2f);
         if (s.spring > 0f && s.targetPosition * d.SuspensionDistance + corner / s.spring > d.SuspensionDistance)
-            Fail(field + ".spring", $"is too soft to hold the car's weight: the wheel would rest past its travel");
+            Fail(field + ".spring", "is too soft to hold the car's weight: the wheel would rest past its travel");
     }
 
     private CarFileValidator Friction(WheelFrictionCurve f, string field)
