@@ -10,7 +10,23 @@ namespace Vornali.Engine.Raylib;
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
-    internal const int Gloss = 1, Lamps = 2, Shadow = 4, Unlit = 8, Satin = 16, Variants = 32;
+    internal const int Gloss = 1, Lamps = 2, Shadow = 4, Unlit = 8, Satin = 16;
+
+    // The lamp loop has a fixed length per variant (1, 2, 4 or 6 lamps, unused slots sent dark): software GL runs a
+    // fixed loop as straight code, far faster than one bounded by a uniform, and four lengths keep variants few.
+    // Six lamps a frame: with a car's two headlights lit as one, that is more pools of light than eight single lamps.
+    private const int LampLevelShift = 5;
+    internal const int MaxLamps = 6, Variants = 4 << LampLevelShift;
+
+    /// <summary>The variant bits for a surface reached by <paramref name="lamps"/> lamps (1..MaxLamps).</summary>
+    internal static int LampVariant(int lamps) => Lamps | (LampLevel(lamps) << LampLevelShift);
+
+    /// <summary>The lamp slots the variant for <paramref name="lamps"/> lamps loops over.</summary>
+    internal static int LampSlots(int lamps) => LevelSlots(LampLevel(lamps));
+
+    private static int LevelSlots(int level) => level < 3 ? 1 << level : MaxLamps;
+
+    private static int LampLevel(int lamps) => lamps <= 1 ? 0 : lamps <= 2 ? 1 : lamps <= 4 ? 2 : 3;
 
     /// <summary>Below this gloss a surface keeps the mirrored sky but not the highlight, which is too faint to see.</summary>
     internal const float SatinBelow = 0.15f;
@@ -18,7 +34,7 @@ internal sealed class LitProgram : IDisposable
     internal readonly GpuShader shader;
     internal readonly SharedUniforms shared;
     internal readonly int sunDir, sunColor, shadowParams, lightVP, zenith, horizon, ground;
-    internal readonly int emission, surface, uvTransform, lightCount, lightPos, lightColor, lightSpot, exposure;
+    internal readonly int emission, surface, uvTransform, lightPos, lightColor, lightSpot, exposure;
     internal readonly int ambientUp, ambientSide, ambientDown, fogLinear, colDiffuse;
 
     /// <summary>The camera pass whose frame values this variant holds.</summary>
@@ -47,7 +63,6 @@ internal sealed class LitProgram : IDisposable
         emission = shader.Location("emission");
         surface = shader.Location("surface");
         uvTransform = shader.Location("uvTransform");
-        lightCount = shader.Location("lightCount");
         lightPos = shader.Location("lightPos");
         lightColor = shader.Location("lightColor");
         lightSpot = shader.Location("lightSpot");
@@ -77,7 +92,7 @@ internal sealed class LitProgram : IDisposable
         if ((variant & Unlit) != 0) return "#define UNLIT\n";
         return ((variant & Gloss) != 0 ? "#define GLOSS\n" : "")
             + ((variant & Satin) != 0 ? "#define SATIN\n" : "")
-            + ((variant & Lamps) != 0 ? "#define LAMPS\n" : "")
+            + ((variant & Lamps) != 0 ? $"#define LAMPS {LevelSlots(variant >> LampLevelShift)}\n" : "")
             + ((variant & Shadow) != 0 ? "#define SHADOW\n" : "");
     }
 

@@ -10,23 +10,17 @@ namespace Vornali.Engine.Raylib;
 
 internal sealed partial class RaylibRenderer
 {
-    private const int MaxLamps = 8;
+    private const int MaxLamps = LitProgram.MaxLamps;
     // Linear-light share of the sky colours that reaches a surface as ambient light, at an ambient intensity of 1.
     private const float AmbientScale = 0.35f;
     private const float NoSkyReflection = 0.12f;
 
     private readonly LitProgram?[] _programs = new LitProgram?[LitProgram.Variants];
     private int _pass;
-    private int _lampCount;
     private Vector3 _ambientUp, _ambientSide, _ambientDown, _zenithLinear, _horizonLinear, _groundLinear, _fogLinear;
     private Vector4 _shadowParams;
-    private readonly Vector4[] _lampPos = new Vector4[MaxLamps];
-    private readonly Vector4[] _lampColor = new Vector4[MaxLamps];
-    private readonly Vector4[] _lampSpot = new Vector4[MaxLamps];
-    private readonly float[] _lampScore = new float[MaxLamps];
 
-    /// <summary>Half-angle of each picked lamp's cone, radians; π for a point lamp.</summary>
-    private readonly float[] _lampCone = new float[MaxLamps];
+    private readonly LampSet _lamps = new();
     private readonly Vector4[] _drawLampPos = new Vector4[MaxLamps];
     private readonly Vector4[] _drawLampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _drawLampSpot = new Vector4[MaxLamps];
@@ -69,7 +63,7 @@ internal sealed partial class RaylibRenderer
         _shadowParams = _shadowsThisFrame && sun is not null
             ? new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), reflection)
             : new Vector4(0f, 0f, 0f, reflection);
-        _lampCount = PickLamps();
+        _lamps.Pick(_frame.viewPos, _frame.viewForward);
         Rlgl.EnableBackfaceCulling();
         _cullingOff = false;
     }
@@ -94,41 +88,6 @@ internal sealed partial class RaylibRenderer
         p.pass = _pass;
     }
 
-    // At most eight point and spot lights, ranked by distance from the camera over reach, so a car's own headlights
-    // beat a far street lamp; a light whose whole reach lies behind the camera lights nothing on screen.
-    private int PickLamps()
-    {
-        int n = 0;
-        RenderList<Light> lights = RenderWorld.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            Light l = lights[i];
-            if (l.type == LightType.Directional || !(l.intensity > 0f) || !(l.range > 0f)) continue;
-            Vector3 p = l.transform.position;
-            if (Vector3.Dot(p - _frame.viewPos, _frame.viewForward) < -l.range) continue;
-            float score = Vector3.Distance(p, _frame.viewPos) / l.range;
-            int slot;
-            if (n < MaxLamps) slot = n++;
-            else if (score < _lampScore[MaxLamps - 1]) slot = MaxLamps - 1;
-            else continue;
-            while (slot > 0 && _lampScore[slot - 1] > score)
-            {
-                _lampScore[slot] = _lampScore[slot - 1];
-                _lampPos[slot] = _lampPos[slot - 1];
-                _lampColor[slot] = _lampColor[slot - 1];
-                _lampSpot[slot] = _lampSpot[slot - 1];
-                _lampCone[slot] = _lampCone[slot - 1];
-                slot--;
-            }
-            _lampScore[slot] = score;
-            _lampPos[slot] = new Vector4(p, l.range);
-            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f / (l.range * l.range));
-            float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
-            _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
-            _lampCone[slot] = l.type == LightType.Spot ? MathF.Acos(Math.Clamp(cosOuter, -1f, 1f)) : MathF.PI;
-        }
-        return n;
-    }
 
     // Nearest first, so the depth test turns away the pixels of whatever stands behind before they are shaded.
     private void DrawOpaque(EngineCamera camera)
@@ -272,9 +231,11 @@ internal sealed partial class RaylibRenderer
         Rendering.Color emission = block is not null && block.TryGetColor(Rendering.Shader.EmissionColorId, out Rendering.Color be) ? be : material.emissionColor;
         float gloss = Math.Clamp(block is not null && block.TryGetFloat(Rendering.Shader.GlossinessId, out float bg) ? bg : material.GetFloat(Rendering.Shader.GlossinessId), 0f, 1f);
 
-        int lamps = material.isUnlit || _lampCount == 0 ? 0 : LampsReaching(r.bounds);
+        int lamps = material.isUnlit || _lamps.count == 0 ? 0 : _lamps.Reaching(r.bounds);
         int variant = material.isUnlit ? LitProgram.Unlit
-            : (gloss > 0f ? LitProgram.Gloss : 0) | (gloss > 0f && gloss < LitProgram.SatinBelow ? LitProgram.Satin : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
+            : (gloss > 0f ? LitProgram.Gloss : 0) | (gloss > 0f && gloss < LitProgram.SatinBelow ? LitProgram.Satin : 0)
+            | (lamps != 0 ? LitProgram.LampVariant(BitOperations.PopCount((uint)lamps)) : 0)
+            | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
         LitProgram program = Program(variant);
         GpuShader lit = program.shader;
         BindAlbedo(_textures.Get(texture).Id);
@@ -298,47 +259,25 @@ internal sealed partial class RaylibRenderer
         return program;
     }
 
-    // Bends move far geometry a little off its bounds, so a lamp's reach and a box's size get a metre of slack.
-    private int LampsReaching(in Bounds box)
-    {
-        int mask = 0;
-        for (int i = 0; i < _lampCount; i++)
-        {
-            var at = new Vector3(_lampPos[i].X, _lampPos[i].Y, _lampPos[i].Z);
-            float reach = _lampPos[i].W + 1f;
-            if (DistanceSquaredToBox(box, at) <= reach * reach && InCone(i, at, box)) mask |= 1 << i;
-        }
-        return mask;
-    }
-
-    // A spot lamp lights a box only when the sphere round the box meets its cone: headlights skip the car they sit
-    // on and everything behind it.
-    private bool InCone(int lamp, Vector3 at, in Bounds box)
-    {
-        float cone = _lampCone[lamp];
-        if (cone >= MathF.PI) return true;
-        Vector3 d = box.center - at;
-        float distance = d.Length();
-        float radius = box.extents.Length() + 1f;
-        if (distance <= radius) return true;
-        var axis = new Vector3(_lampSpot[lamp].X, _lampSpot[lamp].Y, _lampSpot[lamp].Z);
-        float off = MathF.Acos(Math.Clamp(Vector3.Dot(d, axis) / distance, -1f, 1f));
-        return off - MathF.Asin(radius / distance) <= cone;
-    }
-
     private void SendLamps(LitProgram program, int mask)
     {
         int n = 0;
-        for (int i = 0; i < _lampCount; i++)
+        for (int i = 0; i < _lamps.count; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            _drawLampPos[n] = _lampPos[i];
-            _drawLampColor[n] = _lampColor[i];
-            _drawLampSpot[n] = _lampSpot[i];
+            _drawLampPos[n] = _lamps.position[i];
+            _drawLampColor[n] = _lamps.color[i];
+            _drawLampSpot[n] = _lamps.spot[i];
             n++;
         }
+        int slots = LitProgram.LampSlots(n);
+        for (; n < slots; n++)
+        {
+            _drawLampPos[n] = Vector4.Zero;
+            _drawLampColor[n] = Vector4.Zero;
+            _drawLampSpot[n] = Vector4.Zero;
+        }
         GpuShader lit = program.shader;
-        lit.Set(program.lightCount, n);
         lit.SetArray(program.lightPos, _drawLampPos, n);
         lit.SetArray(program.lightColor, _drawLampColor, n);
         lit.SetArray(program.lightSpot, _drawLampSpot, n);

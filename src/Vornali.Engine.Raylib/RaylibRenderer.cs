@@ -11,7 +11,7 @@ namespace Vornali.Engine.Raylib;
 /// <summary>
 /// Draws the engine's rendering data with raylib: the sun's shadow map, then for every enabled camera in depth
 /// order the sky, opaque meshes, transparent meshes from far to near, particles and trails, and world labels.
-/// One forward shader lights everything (sun with shadow, sky ambient, up to 8 lamps, emission, fog, curvature) in
+/// One forward shader lights everything (sun with shadow, sky ambient, up to 6 lamps, emission, fog, curvature) in
 /// linear light and tone maps it; an optional last pass smooths edges (FXAA) where the window has no multisampling.
 /// Allocates nothing per frame once its lists have grown to the scene.
 /// </summary>

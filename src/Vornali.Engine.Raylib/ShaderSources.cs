@@ -47,9 +47,9 @@ internal static class ShaderSources
         """;
 
     // The forward program is built in variants from one source, so a surface pays only for the terms it uses:
-    // GLOSS (clear coat: highlight and mirrored sky; with SATIN the mirror only), LAMPS (point and spot lights), SHADOW (the sun's depth map,
-    // 3×3 filtered), UNLIT (colour and emission only). Fog is worked out per vertex; across the level's triangles
-    // it is the same to the eye and it saves an exponential per pixel.
+    // GLOSS (clear coat: highlight and mirrored sky; with SATIN the mirror only), LAMPS (that many point and spot
+    // lights), SHADOW (the sun's depth map, 3×3 filtered), UNLIT (colour and emission only). Fog is worked out per
+    // vertex; across the level's triangles it is the same to the eye and it saves an exponential per pixel.
     internal static string ForwardVertex(string defines) => "#version 330\n" + defines + Bend + Fog + """
 
         in vec3 vertexPosition;
@@ -109,10 +109,11 @@ internal static class ShaderSources
         uniform vec3 fogLinear;
         uniform vec4 emission;
         uniform vec4 surface;
-        uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightSpot[8];
+        #ifdef LAMPS
+        uniform vec4 lightPos[LAMPS];
+        uniform vec4 lightColor[LAMPS];
+        uniform vec4 lightSpot[LAMPS];
+        #endif
         out vec4 finalColor;
 
         #ifdef SHADOW
@@ -162,8 +163,9 @@ internal static class ShaderSources
             vec3 lit = ambient + sunColor * (ndl * shadow);
         #ifdef LAMPS
             // lightColor.w holds 1 / range²; a point lamp's cone cosine of -2 passes every direction, so one path
-            // serves both kinds without a branch.
-            for (int i = 0; i < lightCount; i++)
+            // serves both kinds without a branch. LAMPS is the variant's lamp count: a loop of fixed length is
+            // unrolled into straight code, which software GL runs far faster than a loop bounded by a uniform.
+            for (int i = 0; i < LAMPS; i++)
             {
                 vec3 d = lightPos[i].xyz - vWorldPos;
                 float r2 = dot(d, d);
@@ -171,7 +173,9 @@ internal static class ShaderSources
                 float k2 = r2 * lightColor[i].w;
                 float fall = clamp(1.0 - k2, 0.0, 1.0);
                 fall *= fall / (1.0 + 6.0 * k2);
-                fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, dot(-dl, lightSpot[i].xyz));
+                // The cone's soft edge, smoothstep over 0.12 of cosine written out: a multiply in place of its divide.
+                float edge = clamp((dot(-dl, lightSpot[i].xyz) - lightSpot[i].w) * (1.0 / 0.12), 0.0, 1.0);
+                fall *= edge * edge * (3.0 - 2.0 * edge);
                 // Lamps low over the road meet it almost edge-on; a softened cosine lets their pool read.
                 float wrap = sqrt(max(dot(n, dl), 0.0));
                 lit += lightColor[i].rgb * (fall * wrap);
