@@ -48,7 +48,7 @@ internal static class ShaderSources
 
     // The forward program is built in variants from one source, so a surface pays only for the terms it uses:
     // GLOSS (clear coat: highlight and mirrored sky; with SATIN the mirror only), LAMPS (that many point and spot
-    // lights), SHADOW (the sun's depth map, 3×3 filtered), UNLIT (colour and emission only). Fog is worked out per
+    // lights), SHADOW (the sun's depth map, filtered over 3×3 texels), UNLIT (colour and emission only). Fog is worked out per
     // vertex; across the level's triangles it is the same to the eye and it saves an exponential per pixel.
     internal static string ForwardVertex(string defines) => "#version 330\n" + defines + Bend + Fog + """
 
@@ -123,11 +123,14 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float texel = shadowParams.y;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0006);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 0.0 : 1.0;
-            lit /= 9.0;
+            // The centre and the four diagonal texels: the 3×3 footprint's softness with five reads in place of nine.
+            float z = p.z - bias;
+            float lit = step(z, texture(shadowMap, p.xy).r)
+                + step(z, texture(shadowMap, p.xy + vec2(-texel, -texel)).r)
+                + step(z, texture(shadowMap, p.xy + vec2(texel, -texel)).r)
+                + step(z, texture(shadowMap, p.xy + vec2(-texel, texel)).r)
+                + step(z, texture(shadowMap, p.xy + vec2(texel, texel)).r);
+            lit *= 0.2;
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, shadowParams.z), fade);
