@@ -68,7 +68,7 @@ internal static class ReplayLaunch
         }
         bool keyframes = !ReplayPlayback.CanSimulate(replay);
         if (keyframes) Console.Error.WriteLine($"vornali: {ReplayPlayback.Mismatch(replay, source)}; its recorded keyframes are played instead");
-        ReplaySession session = ReplaySession.Begin(replay, keyframes, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes, now: true);
         if (camera is not null && !session.TryChooseCamera(camera))
         {
             Console.Error.WriteLine($"vornali: --replay-camera '{camera}': the replay cameras are {ReplayCameras.ModeNames}");

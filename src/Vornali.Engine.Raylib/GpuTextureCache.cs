@@ -23,6 +23,9 @@ internal sealed class GpuTextureCache : IDisposable
         white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Counts uploads and updates, each of which leaves GL's texture binding changed.</summary>
+    internal int edits { get; private set; }
+
     /// <summary>raylib's 1×1 white texture, for untextured materials.</summary>
     internal RlTexture white { get; }
 
@@ -32,12 +35,14 @@ internal sealed class GpuTextureCache : IDisposable
         if (_textures.TryGetValue(texture, out (RlTexture texture, int version) entry))
         {
             if (entry.version == texture.version) return entry.texture;
+            edits++;
             RL.UpdateTexture<byte>(entry.texture, texture.rgba);
             RlTexture updated = entry.texture;
             if (texture.filterMode == FilterMode.Trilinear) RL.GenTextureMipmaps(ref updated);
             _textures[texture] = (updated, texture.version);
             return updated;
         }
+        edits++;
         RlTexture made = Upload(texture);
         _textures.Add(texture, (made, texture.version));
         return made;

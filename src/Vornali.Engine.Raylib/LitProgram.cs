@@ -10,18 +10,24 @@ namespace Vornali.Engine.Raylib;
 /// </summary>
 internal sealed class LitProgram : IDisposable
 {
-    internal const int Gloss = 1, Lamps = 2, Shadow = 4, Unlit = 8, Variants = 16;
+    internal const int Gloss = 1, Lamps = 2, Shadow = 4, Unlit = 8, Satin = 16, Variants = 32;
+
+    /// <summary>Below this gloss a surface keeps the mirrored sky but not the highlight, which is too faint to see.</summary>
+    internal const float SatinBelow = 0.15f;
 
     internal readonly GpuShader shader;
     internal readonly SharedUniforms shared;
     internal readonly int sunDir, sunColor, shadowParams, lightVP, zenith, horizon, ground;
     internal readonly int emission, surface, uvTransform, lightCount, lightPos, lightColor, lightSpot, exposure;
-    internal readonly int ambientUp, ambientSide, ambientDown, fogLinear;
+    internal readonly int ambientUp, ambientSide, ambientDown, fogLinear, colDiffuse;
 
     /// <summary>The camera pass whose frame values this variant holds.</summary>
     internal int pass = -1;
 
-    internal Vector4 sentEmission, sentSurface, sentUv;
+    /// <summary>The run of direct draws whose view and projection this variant holds.</summary>
+    internal int meshPass = -1;
+
+    internal Vector4 sentEmission, sentSurface, sentUv, sentColor;
 
     /// <summary>Which of the frame's lamps were last sent (a bit per lamp slot); -1 for none yet.</summary>
     internal int sentLamps;
@@ -50,7 +56,8 @@ internal sealed class LitProgram : IDisposable
         ambientSide = shader.Location("ambientSide");
         ambientDown = shader.Location("ambientDown");
         fogLinear = shader.Location("fogLinear");
-        // DrawMesh binds material map i to texture unit i and feeds the sampler at Locs[MapAlbedo + i].
+        colDiffuse = shader.Location("colDiffuse");
+        // The sampler locations live where raylib keeps them, so the direct draws find both the same way.
         unsafe
         {
             if (shader.shader.Locs != null) shader.shader.Locs[(int)ShaderLocationIndex.MapBrdf] = shader.Location("shadowMap");
@@ -61,7 +68,7 @@ internal sealed class LitProgram : IDisposable
     /// <summary>Unsent: the next draw sends every per-draw value.</summary>
     internal void Forget()
     {
-        sentEmission = sentSurface = sentUv = new Vector4(-1f);
+        sentEmission = sentSurface = sentUv = sentColor = new Vector4(-1f);
         sentLamps = -1;
     }
 
@@ -69,6 +76,7 @@ internal sealed class LitProgram : IDisposable
     {
         if ((variant & Unlit) != 0) return "#define UNLIT\n";
         return ((variant & Gloss) != 0 ? "#define GLOSS\n" : "")
+            + ((variant & Satin) != 0 ? "#define SATIN\n" : "")
             + ((variant & Lamps) != 0 ? "#define LAMPS\n" : "")
             + ((variant & Shadow) != 0 ? "#define SHADOW\n" : "");
     }

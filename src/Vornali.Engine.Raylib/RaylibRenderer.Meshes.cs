@@ -24,6 +24,9 @@ internal sealed partial class RaylibRenderer
     private readonly Vector4[] _lampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _lampSpot = new Vector4[MaxLamps];
     private readonly float[] _lampScore = new float[MaxLamps];
+
+    /// <summary>Half-angle of each picked lamp's cone, radians; π for a point lamp.</summary>
+    private readonly float[] _lampCone = new float[MaxLamps];
     private readonly Vector4[] _drawLampPos = new Vector4[MaxLamps];
     private readonly Vector4[] _drawLampColor = new Vector4[MaxLamps];
     private readonly Vector4[] _drawLampSpot = new Vector4[MaxLamps];
@@ -86,12 +89,7 @@ internal sealed partial class RaylibRenderer
         lit.Set(p.fogLinear, _fogLinear);
         lit.Set(p.exposure, _frame.exposure);
         lit.Set(p.shadowParams, _shadowParams);
-        if (_shadowParams.X > 0f)
-        {
-            lit.Set(p.lightVP, _shadow.view * _shadow.projection);
-            lit.SetTexture(MaterialMapIndex.Brdf, _shadow.depth);
-        }
-        else lit.SetTexture(MaterialMapIndex.Brdf, _textures.white);
+        if (_shadowParams.X > 0f) lit.Set(p.lightVP, _shadow.view * _shadow.projection);
         p.Forget();
         p.pass = _pass;
     }
@@ -119,13 +117,15 @@ internal sealed partial class RaylibRenderer
                 _lampPos[slot] = _lampPos[slot - 1];
                 _lampColor[slot] = _lampColor[slot - 1];
                 _lampSpot[slot] = _lampSpot[slot - 1];
+                _lampCone[slot] = _lampCone[slot - 1];
                 slot--;
             }
             _lampScore[slot] = score;
             _lampPos[slot] = new Vector4(p, l.range);
-            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f);
+            _lampColor[slot] = new Vector4(Linear(l.color) * l.intensity, 1f / (l.range * l.range));
             float cosOuter = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * (MathF.PI / 360f)) : -2f;
             _lampSpot[slot] = new Vector4(Vector3.Normalize(l.transform.forward), cosOuter);
+            _lampCone[slot] = l.type == LightType.Spot ? MathF.Acos(Math.Clamp(cosOuter, -1f, 1f)) : MathF.PI;
         }
         return n;
     }
@@ -158,6 +158,7 @@ internal sealed partial class RaylibRenderer
         }
         _transparentCount = queued;
         Array.Sort(_opaqueKey, _opaqueOrder, 0, opaque);
+        BeginMeshes(ShadowTexture);
         for (int k = 0; k < opaque; k++)
         {
             int i = _opaqueOrder[k];
@@ -165,8 +166,11 @@ internal sealed partial class RaylibRenderer
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
             DrawSubMesh(r, gpu, _opaqueSub[i], SlotMaterial(r.materialSlots, _opaqueSub[i]), r.transform.localToWorldMatrix);
         }
+        EndMeshes();
         for (int k = 0; k < opaque; k++) _opaque[k] = null!;
     }
+
+    private uint ShadowTexture => _shadowParams.X > 0f ? _shadow.depth.Id : _textures.white.Id;
 
     private static float DistanceSquaredToBox(in Bounds box, Vector3 point)
     {
@@ -215,6 +219,7 @@ internal sealed partial class RaylibRenderer
         Array.Sort(_transparentKey, _transparentOrder, 0, n);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        BeginMeshes(ShadowTexture);
         MaterialBlendMode current = MaterialBlendMode.Opaque;
         for (int k = 0; k < n; k++)
         {
@@ -228,9 +233,11 @@ internal sealed partial class RaylibRenderer
                 if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
                 RL.BeginBlendMode(material.blendMode == MaterialBlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 current = material.blendMode;
+                RebindMeshes(ShadowTexture);
             }
             DrawSubMesh(r, gpu, _transparentSub[i], material, r.transform.localToWorldMatrix);
         }
+        EndMeshes();
         if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
         Rlgl.EnableDepthMask();
         for (int k = 0; k < n; k++) _transparent[k] = null!;
@@ -245,11 +252,12 @@ internal sealed partial class RaylibRenderer
     private void DrawSubMesh(MeshRenderer r, GpuMesh gpu, int subMesh, EngineMaterial material, in Matrix4x4 model)
     {
         LitProgram program = ApplySurface(r, material);
-        Matrix4x4 raylibModel = GlMath.T(model);
+        UseMeshProgram(program.shader, ref program.meshPass);
+        Matrix4x4 glModel = GlMath.T(model);
         GpuChunk[] chunks = gpu.subMeshes[subMesh];
         for (int c = 0; c < chunks.Length; c++)
         {
-            RL.DrawMesh(chunks[c].mesh, program.shader.material, raylibModel);
+            DrawChunk(program.shader, chunks[c].mesh, glModel, normals: true);
             drawCalls++;
             triangles += chunks[c].mesh.TriangleCount;
         }
@@ -266,11 +274,13 @@ internal sealed partial class RaylibRenderer
 
         int lamps = material.isUnlit || _lampCount == 0 ? 0 : LampsReaching(r.bounds);
         int variant = material.isUnlit ? LitProgram.Unlit
-            : (gloss > 0f ? LitProgram.Gloss : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
+            : (gloss > 0f ? LitProgram.Gloss : 0) | (gloss > 0f && gloss < LitProgram.SatinBelow ? LitProgram.Satin : 0) | (lamps != 0 ? LitProgram.Lamps : 0) | (_shadowParams.X > 0f && r.receiveShadows ? LitProgram.Shadow : 0);
         LitProgram program = Program(variant);
         GpuShader lit = program.shader;
-        lit.SetColor(MaterialMapIndex.Albedo, GpuMeshCache.ToBytes(color));
-        lit.SetTexture(MaterialMapIndex.Albedo, _textures.Get(texture));
+        BindAlbedo(_textures.Get(texture).Id);
+        Raylib_cs.Color bytes = GpuMeshCache.ToBytes(color);
+        var tint = new Vector4(bytes.R, bytes.G, bytes.B, bytes.A) * (1f / 255f);
+        if (tint != program.sentColor) { lit.Set(program.colDiffuse, tint); program.sentColor = tint; }
 
         var e = new Vector4(Linear(emission), emission.a);
         if (e != program.sentEmission) { lit.Set(program.emission, e); program.sentEmission = e; }
@@ -288,16 +298,32 @@ internal sealed partial class RaylibRenderer
         return program;
     }
 
-    // Bends move far geometry a little off its bounds, so a lamp's reach gets a metre of slack.
+    // Bends move far geometry a little off its bounds, so a lamp's reach and a box's size get a metre of slack.
     private int LampsReaching(in Bounds box)
     {
         int mask = 0;
         for (int i = 0; i < _lampCount; i++)
         {
+            var at = new Vector3(_lampPos[i].X, _lampPos[i].Y, _lampPos[i].Z);
             float reach = _lampPos[i].W + 1f;
-            if (DistanceSquaredToBox(box, new Vector3(_lampPos[i].X, _lampPos[i].Y, _lampPos[i].Z)) <= reach * reach) mask |= 1 << i;
+            if (DistanceSquaredToBox(box, at) <= reach * reach && InCone(i, at, box)) mask |= 1 << i;
         }
         return mask;
+    }
+
+    // A spot lamp lights a box only when the sphere round the box meets its cone: headlights skip the car they sit
+    // on and everything behind it.
+    private bool InCone(int lamp, Vector3 at, in Bounds box)
+    {
+        float cone = _lampCone[lamp];
+        if (cone >= MathF.PI) return true;
+        Vector3 d = box.center - at;
+        float distance = d.Length();
+        float radius = box.extents.Length() + 1f;
+        if (distance <= radius) return true;
+        var axis = new Vector3(_lampSpot[lamp].X, _lampSpot[lamp].Y, _lampSpot[lamp].Z);
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(d, axis) / distance, -1f, 1f));
+        return off - MathF.Asin(radius / distance) <= cone;
     }
 
     private void SendLamps(LitProgram program, int mask)

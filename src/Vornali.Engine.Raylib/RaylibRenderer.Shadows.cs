@@ -9,6 +9,7 @@ namespace Vornali.Engine.Raylib;
 internal sealed partial class RaylibRenderer
 {
     private readonly SharedUniforms _depthShared;
+    private int _depthMeshPass = -1;
 
     // Casters smaller than this (half-diagonal, m) are skipped: lamps, badges, mirrors and the parts inside a body
     // leave no shadow that the body's own does not cover. Farther away the limit grows with the distance, as the
@@ -32,6 +33,8 @@ internal sealed partial class RaylibRenderer
         Begin3D(GlMath.View(_shadow.view), GlMath.Projection(_shadow.projection));
         Rlgl.SetCullFace(0);
         _depthShared.Apply(_depth, _frame);
+        BeginMeshes(_textures.white.Id);
+        UseMeshProgram(_depth, ref _depthMeshPass);
         RenderList<MeshRenderer> all = RenderWorld.MeshRenderers;
         for (int i = 0; i < all.Count; i++)
         {
@@ -54,12 +57,13 @@ internal sealed partial class RaylibRenderer
                 GpuChunk[] chunks = gpu.subMeshes[s];
                 for (int c = 0; c < chunks.Length; c++)
                 {
-                    RL.DrawMesh(chunks[c].mesh, _depth.material, model);
+                    DrawChunk(_depth, chunks[c].mesh, model, normals: false);
                     drawCalls++;
                     triangles += chunks[c].mesh.TriangleCount;
                 }
             }
         }
+        EndMeshes();
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
         ShadowMap.End();

@@ -117,8 +117,10 @@ internal sealed partial class RaylibRenderer : IDisposable
     private void Begin3D(in Matrix4x4 glView, in Matrix4x4 glProjection)
     {
         RL.BeginMode3D(_anyCamera);
-        Rlgl.SetMatrixProjection(GlMath.T(glProjection));
-        Rlgl.SetMatrixModelView(GlMath.T(glView));
+        _glView = GlMath.T(glView);
+        _glProjection = GlMath.T(glProjection);
+        Rlgl.SetMatrixProjection(_glProjection);
+        Rlgl.SetMatrixModelView(_glView);
     }
 
     private void ComputeFrame(EngineCamera camera)

@@ -47,7 +47,7 @@ internal static class ShaderSources
         """;
 
     // The forward program is built in variants from one source, so a surface pays only for the terms it uses:
-    // GLOSS (clear coat: highlight and mirrored sky), LAMPS (point and spot lights), SHADOW (the sun's depth map,
+    // GLOSS (clear coat: highlight and mirrored sky; with SATIN the mirror only), LAMPS (point and spot lights), SHADOW (the sun's depth map,
     // 3×3 filtered), UNLIT (colour and emission only). Fog is worked out per vertex; across the level's triangles
     // it is the same to the eye and it saves an exponential per pixel.
     internal static string ForwardVertex(string defines) => "#version 330\n" + defines + Bend + Fog + """
@@ -161,19 +161,17 @@ internal static class ShaderSources
         #endif
             vec3 lit = ambient + sunColor * (ndl * shadow);
         #ifdef LAMPS
+            // lightColor.w holds 1 / range²; a point lamp's cone cosine of -2 passes every direction, so one path
+            // serves both kinds without a branch.
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i].xyz - vWorldPos;
-                float r = length(d);
-                vec3 dl = d / max(r, 0.0001);
-                float k = r / lightPos[i].w;
-                float fall = clamp(1.0 - k * k, 0.0, 1.0);
-                fall *= fall / (1.0 + 6.0 * k * k);
-                if (lightSpot[i].w > -1.5)
-                {
-                    float c = dot(-dl, lightSpot[i].xyz);
-                    fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, c);
-                }
+                float r2 = dot(d, d);
+                vec3 dl = d * inversesqrt(max(r2, 1e-8));
+                float k2 = r2 * lightColor[i].w;
+                float fall = clamp(1.0 - k2, 0.0, 1.0);
+                fall *= fall / (1.0 + 6.0 * k2);
+                fall *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.12, dot(-dl, lightSpot[i].xyz));
                 // Lamps low over the road meet it almost edge-on; a softened cosine lets their pool read.
                 float wrap = sqrt(max(dot(n, dl), 0.0));
                 lit += lightColor[i].rgb * (fall * wrap);
@@ -182,15 +180,19 @@ internal static class ShaderSources
         #ifdef GLOSS
             vec3 v = normalize(viewPos - vWorldPos);
             float gloss = surface.x;
-            vec3 h = normalize(l + v);
             float ndv = max(dot(n, v), 0.0);
             // Clear coat: a thin glossy layer over the base with Schlick's Fresnel, a sharp normalised highlight
-            // and the sky mirrored in it, strongest at grazing angles.
+            // and the sky mirrored in it, strongest at grazing angles. SATIN (faint gloss) keeps only the mirror.
             float f = 1.0 - ndv, f2 = f * f;
             float fresnel = 0.04 + 0.96 * f2 * f2 * f;
+        #ifdef SATIN
+            vec3 specular = vec3(0.0);
+        #else
+            vec3 h = normalize(l + v);
             float power = mix(12.0, 420.0, gloss * gloss);
             float lobe = (power + 8.0) / 25.0 * pow(max(dot(n, h), 0.0), power);
             vec3 specular = sunColor * (lobe * ndl * shadow * gloss * mix(0.04, 1.0, fresnel));
+        #endif
             vec3 mirrored = skyAlong(reflect(-v, n)) * (gloss * fresnel * shadowParams.w);
             vec3 color = albedo * lit * (1.0 - gloss * fresnel * 0.5) + specular + mirrored + emission.rgb;
         #else

@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.Globalization;
+using System.IO;
 using Torvel;
 using Vornali.Engine.App;
 using Vornali.Engine.Hosting;
@@ -25,6 +26,20 @@ internal static class LevelThroughputRun
     public static Result Run(int level, float warmSeconds, float measureSeconds)
     {
         Log.WriteToStderr = false;
+        // A scratch data folder: the user's best runs would add a ghost, and the finish would write over them.
+        string dataBefore = Application.persistentDataPath;
+        string data = Path.Combine(Path.GetTempPath(), "vornali-bench-" + Guid.NewGuid().ToString("N"));
+        Application.persistentDataPath = data;
+        try { return Measure(level, warmSeconds, measureSeconds); }
+        finally
+        {
+            Application.persistentDataPath = dataBefore;
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    private static Result Measure(int level, float warmSeconds, float measureSeconds)
+    {
         var host = new HeadlessHost();
         GameContent.Register();
         LevelScene.Autopilot = true;
@@ -35,8 +50,9 @@ internal static class LevelThroughputRun
         int frames = (int)MathF.Ceiling(measureSeconds / host.FrameTime);
         long[] ticks = new long[frames];
         long steps0 = world.stepCount, carSteps0 = world.wheeledBodySteps;
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        // Read around the frames alone: the process queries allocate too.
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
@@ -45,8 +61,8 @@ internal static class LevelThroughputRun
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
         long steps = world.stepCount - steps0, carSteps = world.wheeledBodySteps - carSteps0;
         long hash = PoseHash();
         ulong stateHash = PhysicsStateHash.Compute();

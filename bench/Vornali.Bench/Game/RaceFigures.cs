@@ -19,7 +19,8 @@ namespace Vornali.Bench.Game;
 /// and its time from GO, seconds off the
 /// road (no wheel on the road's colliders), resets, contacts with the player's car, overtakes made, and the largest
 /// and typical slide angles. The level's finish is taken away so the run goes on until every car is through.
-/// Run: dotnet run -c Release --project bench/Vornali.Bench -- race-figures [level ...] [--seconds S].
+/// Each drifter's slides are also given per bend and lap. Run: dotnet run -c Release --project bench/Vornali.Bench --
+/// race-figures [level ...] [--seconds S] [--keep: race on for all the seconds] [--trace: a driver's state and each pass].
 /// </summary>
 public static partial class RaceFigures
 {
@@ -149,9 +150,10 @@ public static partial class RaceFigures
                 c.HandBrake = handBrake;
             }
             CountOvertakes(cars, order);
+            if (trace && RaceState.Instance is { } passes) TracePasses(passes, Time.time - start);
             if (trace && Time.frameCount % 15 == 0 && cars.Count > 1 && cars[1].Driver is PositioningAIControl d && d.Car is { } traced)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{Time.time - start,6:0.00} at {cars[1].Distance,7:0} cd {traced.GetComponent<CourseProgress>()?.CourseDistance ?? 0f,5:0} v {traced.CurrentSpeed,5:0.0} cap {d.SpeedLimit,5:0.0} slide {traced.VelocityAngle,6:0} hb {(d.HandBrake ? 1 : 0)} acc {d.Acceleration:0.00} brk {d.BrakeReverse:0.00} steer {d.Horizontal,5:0.00} road {(OnRoad(traced) ? 1 : 0)}"));
+                    $"{Time.time - start,6:0.00} player {cars[0].Distance,6:0} at {cars[1].Distance,7:0} cd {traced.GetComponent<CourseProgress>()?.CourseDistance ?? 0f,5:0} v {traced.CurrentSpeed,5:0.0} cap {d.SpeedLimit,5:0.0} slide {traced.VelocityAngle,6:0} hb {(d.HandBrake ? 1 : 0)} acc {d.Acceleration:0.00} brk {d.BrakeReverse:0.00} steer {d.Horizontal,5:0.00} road {(OnRoad(traced) ? 1 : 0)}"));
             if (allDone && !keep) break;
         }
 
@@ -167,6 +169,20 @@ public static partial class RaceFigures
                 $"  {c.Name,-28} {(float.IsNaN(c.FinishTime) ? "DNF" : c.FinishTime.ToString("0.0", CultureInfo.InvariantCulture)),6}  {c.OffRoad,8:0.0}  {c.Resets,6}  {c.PlayerContacts,8}  {c.Overtakes,9}  {c.MaxSlide,9:0}  {c.DriftSeconds,7:0.0}  {c.Spins,5}  {c.HandBrakes,10}  {c.Slides,6}");
         text.Append(BendTable(cars, bends));
         return text.ToString();
+    }
+
+    private static readonly Dictionary<RaceEntrant, int> TracedPasses = new();
+
+    /// <summary>Prints each pass as the race counts it, with who is where.</summary>
+    private static void TracePasses(RaceState race, float time)
+    {
+        foreach (RaceEntrant e in race.Entrants)
+        {
+            TracedPasses.TryGetValue(e, out int known);
+            if (e.Overtakes == known) continue;
+            TracedPasses[e] = e.Overtakes;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{time,6:0.00} pass by {e.Name} (now P{e.Position}, player P{race.Player?.Position})"));
+        }
     }
 
     private static Car Track(VehicleController vehicle, BaseAIControl? driver) => new()

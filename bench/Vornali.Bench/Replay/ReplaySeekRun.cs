@@ -37,13 +37,13 @@ internal static class ReplaySeekRun
         int middle = replay.Frames.Count / 2;
         Console.WriteLine($"level {level}: {replay.Seconds:0.0} s recorded, {replay.Frames.Count} frames; seeking to frame {middle} ({replay.Frames[middle - 1].StepsDone * replay.FixedDeltaTime:0.0} s)");
 
+        ulong? landed = Straight(replay, middle);
         var host = new HeadlessHost(randomSeed: replay.RandomSeed);
         var devices = new InputDeviceState();
         host.InputScript = dt => Input.Update(devices, dt);
         GameContent.Register();
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, now: true);
         session.Pause();
-        ulong? landed = null;
         for (int round = 0; round < 3; round++)
         {
             session.SeekFrame(0);
@@ -67,9 +67,25 @@ internal static class ReplaySeekRun
         Land(host, session);
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         ulong hash = PhysicsStateHash.Compute();
-        if (landed is ulong before && before != hash) throw new InvalidOperationException($"a seek landed on {PhysicsStateHash.ToHex(hash)}, another on {PhysicsStateHash.ToHex(before)}");
-        landed = hash;
+        if (landed is ulong straight && straight != hash) throw new InvalidOperationException($"a seek landed on {PhysicsStateHash.ToHex(hash)}, a straight re-simulation on {PhysicsStateHash.ToHex(straight)}");
         return wall;
+    }
+
+    /// <summary>The state after the first <paramref name="frames"/> recorded frames, re-simulated straight through in a fresh loop.</summary>
+    private static ulong Straight(Vornali.Replays.Replay replay, int frames)
+    {
+        var host = new HeadlessHost(randomSeed: replay.RandomSeed);
+        var devices = new InputDeviceState();
+        host.InputScript = dt => Input.Update(devices, dt);
+        GameContent.Register();
+        ReplayPlayback.Begin(replay);
+        SceneManager.LoadSceneNow(replay.Level);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) host.Loop.Frame(replay.Frames[i].RealDelta);
+        Console.WriteLine($"straight re-simulation to the middle: {Stopwatch.GetElapsedTime(start).TotalSeconds:0.00} s");
+        ulong hash = PhysicsStateHash.Compute();
+        ReplayPlayback.End();
+        return hash;
     }
 
     private static void Land(HeadlessHost host, ReplaySession session)

@@ -78,7 +78,35 @@ public sealed class EngineLoop
         }
         pacer.BeginHostFrame(realDeltaTime);
         bool drawn = false;
-        while (!drawn && !Application.isQuitting && pacer.NextFrame(out float deltaTime, out drawn)) RunFrame(deltaTime, drawn);
+        while (!drawn && !Application.isQuitting && pacer.NextFrame(out float deltaTime, out drawn, out bool presentOnly))
+        {
+            if (presentOnly) PresentFrame(pacer, deltaTime, drawn);
+            else RunFrame(deltaTime, drawn);
+        }
+    }
+
+    // Only the pacer's owner moves here: the devices are read for the input overlay alone, and a scene load it asked
+    // for is made, but no behaviour, routine or clock of the game's runs.
+    private void PresentFrame(IFramePacer pacer, float realDeltaTime, bool draw)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (!(realDeltaTime >= 0f)) realDeltaTime = 0f;
+        Time.BeginPresentFrame(realDeltaTime);
+        Input.Input.presentOnly = true;
+        try
+        {
+            _backend.SampleInput(realDeltaTime);
+        }
+        finally
+        {
+            Input.Input.presentOnly = false;
+        }
+        pacer.Present();
+        long renderStart = Stopwatch.GetTimestamp();
+        if (draw) _backend.Render();
+        long render = Stopwatch.GetTimestamp() - renderStart;
+        EndFrame();
+        RecordTiming(start, 0, render);
     }
 
     private void RunFrame(float realDeltaTime, bool draw)
@@ -110,11 +138,16 @@ public sealed class EngineLoop
         long render = Stopwatch.GetTimestamp() - renderStart;
 
         Scheduler.Resume(WaitKind.EndOfFrame);
+        EndFrame();
+        RecordTiming(start, physics, render);
+    }
+
+    private void EndFrame()
+    {
         Lifecycle.ProcessDestroys();
         int sceneBefore = SceneManager.loadCount;
         SceneManager.ProcessPending();
         if (SceneManager.loadCount != sceneBefore || Time.unscaledTimeAsDouble >= _nextAutoSave) AutoSave();
-        RecordTiming(start, physics, render);
     }
 
     private void RecordTiming(long start, long physics, long render)

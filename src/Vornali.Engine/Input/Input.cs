@@ -85,6 +85,11 @@ public static partial class Input
         InputConfig bindings = config;
         _state = state;
         overlay?.Apply(state);
+        if (presentOnly)
+        {
+            state.ConsumeFrame();
+            return;
+        }
 
         Array.Copy(KeyDown, KeyWasDown, KeyDown.Length);
         for (int k = 0; k < KeyDown.Length; k++) KeyDown[k] = state.IsKeyDown((KeyCode)k) || state.WasTapped(k);

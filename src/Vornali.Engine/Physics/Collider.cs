@@ -105,6 +105,31 @@ public abstract class Collider : Behaviour
     /// <summary>True when turning the collider about its transform's origin leaves its shape where it was.</summary>
     internal virtual bool placementIgnoresRotation => false;
 
+    // What the static body's position was last taken from: the local position and the parent as it stood.
+    private Vector3 _placedLocalPosition;
+    private Transform? _placedParent;
+    private uint _placedParentVersion;
+
+    internal void RecordPlacement()
+    {
+        Transform t = transform;
+        _placedLocalPosition = t.localPosition;
+        _placedParent = t.parent;
+        _placedParentVersion = t.parent?.version ?? 0;
+    }
+
+    /// <summary>
+    /// True when the world position cannot have changed since <see cref="RecordPlacement"/>: the same local position
+    /// under an unchanged parent. A transform's own rotation and scale never enter its world position, so a
+    /// spinning coin is settled here without working out its world matrix.
+    /// </summary>
+    internal bool PlacementUnchanged()
+    {
+        Transform t = transform;
+        Transform? parent = t.parent;
+        return ReferenceEquals(parent, _placedParent) && t.localPosition == _placedLocalPosition && (parent is null || parent.version == _placedParentVersion);
+    }
+
     /// <summary>True when the shapes are triangles (mesh or terrain), which have no volume.</summary>
     internal virtual bool isTriangleMesh => false;
 

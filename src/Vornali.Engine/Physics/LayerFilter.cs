@@ -68,7 +68,7 @@ internal sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     internal static bool ClosesOnTriangle(MeshTriangle triangle, Vector3 v, Vector3 w, float reach, float speed)
     {
         if (triangle.RigidBody is not { } ground) return true;
-        Vector3 normal = Vector3.Transform((Vector3)triangle.Mesh.Indices[triangle.Index].Normal, (Quaternion)ground.Orientation);
+        Vector3 normal = triangle.WorldNormal(ground.Orientation);
         return -Vector3.Dot(v, normal) + w.Length() * reach > speed;
     }
 

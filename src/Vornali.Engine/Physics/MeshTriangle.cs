@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 namespace Vornali.Engine.Physics;
@@ -9,4 +10,21 @@ namespace Vornali.Engine.Physics;
 internal sealed class MeshTriangle(TriangleMesh mesh, int index, Collider owner) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider collider { get; } = owner;
+
+    // The face normal in the world for the body orientation it was last asked for: a static road never turns, and
+    // fast bodies ask for it every step.
+    private Quaternion _normalOrientation;
+    private Vector3 _worldNormal;
+    private bool _normalKnown;
+
+    internal Vector3 WorldNormal(Quaternion bodyOrientation)
+    {
+        if (!_normalKnown || bodyOrientation != _normalOrientation)
+        {
+            _worldNormal = Vector3.Transform((Vector3)Mesh.Indices[Index].Normal, bodyOrientation);
+            _normalOrientation = bodyOrientation;
+            _normalKnown = true;
+        }
+        return _worldNormal;
+    }
 }

@@ -9,6 +9,7 @@ namespace Vornali.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private SweepNeed _sweepNeed;
+    private readonly System.Collections.Generic.List<IDynamicTreeProxy> _nearShapes = new(64);
 
     /// <summary>
     /// Whether anything within reach of the body in the coming step needs a sweep: a solid static collider (a wall,
@@ -25,7 +26,11 @@ public sealed partial class PhysicsWorld
         box.Min -= grow;
         box.Max += grow;
         _sweepNeed = new SweepNeed(rb, body, v, w, reach);
-        _world.DynamicTree.Query(ref _sweepNeed, box);
+        // The same shapes the tree would give (their boxes overlap this one), static triggers aside, which never need a sweep.
+        _nearShapes.Clear();
+        if (!GatherShapes(box, _nearShapes)) _world.DynamicTree.Query(ref _sweepNeed, box);
+        else for (int i = 0; i < _nearShapes.Count && !_sweepNeed.found; i++) _sweepNeed.Add(_nearShapes[i]);
+        _nearShapes.Clear();
         return _sweepNeed.found;
     }
 

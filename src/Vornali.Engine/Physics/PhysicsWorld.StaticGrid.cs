@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     internal const int StaticSettleSteps = 50;
 
     private readonly StaticShapeGrid _staticGrid = new();
+
+    internal StaticShapeGrid staticGrid => _staticGrid;
     private long _staticChangedStep;
 
     /// <summary>
@@ -26,17 +28,18 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The shapes whose boxes overlap <paramref name="box"/>: the static ones from their grid, the bodies' own by
-    /// their boxes (a level has a few dozen bodies and thousands of static shapes). False while the static colliders
-    /// are still changing, or for a box too large for the grid; the caller asks the tree then.
+    /// their boxes (a level has a few dozen bodies and thousands of static shapes), with each one's number in the grid
+    /// (-1 for a body's) when <paramref name="gridIndices"/> is given. False while the static colliders are still
+    /// changing, or for a box too large for the grid; the caller asks the tree then.
     /// </summary>
-    internal bool GatherShapes(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    internal bool GatherShapes(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? gridIndices = null)
     {
         if (_staticGrid.dirty)
         {
             if (stepCount - _staticChangedStep < StaticSettleSteps) return false;
             _staticGrid.Rebuild(_colliders);
         }
-        if (!_staticGrid.Query(box, into)) return false;
+        if (!_staticGrid.Query(box, into, gridIndices)) return false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             if (_bodies[i].body is not { } body) continue;
@@ -45,6 +48,7 @@ public sealed partial class PhysicsWorld
                 JBoundingBox b = shape.WorldBoundingBox;
                 if (b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z) continue;
                 into.Add(shape);
+                gridIndices?.Add(-1);
             }
         }
         return true;

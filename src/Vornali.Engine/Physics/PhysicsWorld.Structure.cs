@@ -335,6 +335,7 @@ public sealed partial class PhysicsWorld
         body.SetActivationState(false);
         c.staticBody = body;
         c.staticVersion = c.transform.version;
+        c.RecordPlacement();
     }
 
     /// <summary>The collider of a shape on this Jitter body, or null.</summary>

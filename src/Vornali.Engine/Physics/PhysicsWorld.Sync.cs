@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
             else if (c is TerrainCollider tc && tc.dataChanged) tc.MarkSourceChanged();
             if (c.staticBody is null || c.transform.version == c.staticVersion) continue;
             c.staticVersion = c.transform.version;
+            if (c.placementIgnoresRotation && c.PlacementUnchanged()) continue;
             if (MoveStatic(c)) StaticShapesChanged(c);
         }
         EnsureStructure();
@@ -93,6 +94,7 @@ public sealed partial class PhysicsWorld
         Vector3 p = c.transform.position;
         Quaternion q = c.transform.rotation;
         bool moved = p != (Vector3)body.Position;
+        c.RecordPlacement();
         if (!moved && (c.placementIgnoresRotation || q == (Quaternion)body.Orientation)) return false;
         // The orientation goes into the data first so the position write re-inserts the shapes once, at the new pose.
         body.Data.Orientation = q;

@@ -27,6 +27,8 @@ internal sealed class RayQuery
     // Candidates gathered once for a group of short rays (a car's wheels); see BeginGroup.
     private readonly List<IDynamicTreeProxy> _group = new(64);
     private JBoundingBox[] _groupBoxes = new JBoundingBox[64];
+    // Each candidate's number in the world's static grid, or -1 (a body's shape, or gathered from the tree).
+    private readonly List<int> _groupIndices = new(64);
     private JBoundingBox _groupBox;
     private bool _grouped;
 
@@ -91,7 +93,13 @@ internal sealed class RayQuery
     internal void BeginGroup(in JBoundingBox box)
     {
         _group.Clear();
-        if (!_world.GatherShapes(box, _group)) _world.jitter.DynamicTree.Query(_group, box);
+        _groupIndices.Clear();
+        if (!_world.GatherShapes(box, _group, _groupIndices))
+        {
+            _groupIndices.Clear();
+            _world.jitter.DynamicTree.Query(_group, box);
+            for (int i = 0; i < _group.Count; i++) _groupIndices.Add(-1);
+        }
         if (_groupBoxes.Length < _group.Count) _groupBoxes = new JBoundingBox[Math.Max(2 * _groupBoxes.Length, _group.Count)];
         for (int i = 0; i < _group.Count; i++) _groupBoxes[i] = _group[i].WorldBoundingBox;
         _groupBox = box;
@@ -102,6 +110,7 @@ internal sealed class RayQuery
     {
         _grouped = false;
         _group.Clear();
+        _groupIndices.Clear();
     }
 
     /// <summary>
@@ -116,6 +125,8 @@ internal sealed class RayQuery
         normal = JVector.Zero;
         lambda = maxDistance;
         JVector o = origin, d = direction;
+        StaticShapeGrid grid = _world.staticGrid;
+        grid.BeginRay();
         // Most of the group lies beside this ray: a shape whose box misses the ray's box cannot be hit. The margin
         // keeps a hit the exact test finds by rounding just outside a shape's box.
         Vector3 end = origin + direction * maxDistance;
@@ -126,7 +137,9 @@ internal sealed class RayQuery
             if (box.Min.X > high.X || box.Min.Y > high.Y || box.Min.Z > high.Z || box.Max.X < low.X || box.Max.Y < low.Y || box.Max.Z < low.Z) continue;
             IDynamicTreeProxy candidate = _group[i];
             if (candidate is not IRayCastable castable || !Accept(candidate)) continue;
-            if (castable.RayCast(o, d, out JVector n, out float l) && l < lambda)
+            int index = _groupIndices[i];
+            bool hit = index >= 0 ? grid.RayCast(index, o, d, out JVector n, out float l) : castable.RayCast(o, d, out n, out l);
+            if (hit && l < lambda)
             {
                 proxy = candidate;
                 normal = n;

@@ -146,10 +146,14 @@ public sealed partial class RaycastWheel
         float sumX = 0f, sumY = 0f;
         float w = omega;
         const float Epsilon = 0.01f;
+        // The curves and the lateral slip hold for the whole step: read once, not per evaluation.
+        WheelFrictionCurve fc = forwardFriction, sc = sidewaysFriction;
+        float sy = alpha / sc.safeExtremumSlip;
+        // Each sub-step starts from the force the last one ended with (the same sum, worked out again before).
+        float fx = LongitudinalForce(in fc, w, vx, sy, denominator);
         for (int i = 0; i < n; i++)
         {
-            TyreForces(w, vx, alpha, denominator, out float fx, out _);
-            TyreForces(w + Epsilon, vx, alpha, denominator, out float fx2, out _);
+            float fx2 = LongitudinalForce(in fc, w + Epsilon, vx, sy, denominator);
             float slope = MathF.Max(0f, (fx2 - fx) / Epsilon);
             float free = motorTorque - r * fx - wheelDampingRate * w;
             float effective = I + h * (r * slope + wheelDampingRate);
@@ -163,6 +167,17 @@ public sealed partial class RaycastWheel
         meanFy = sumY / n;
         _kappa = (w * r - vx) / denominator;
         _alpha = alpha;
+    }
+
+    /// <summary>The longitudinal half of <see cref="TyreForces"/>, worked out in the same steps (the spin's slope needs no more).</summary>
+    private float LongitudinalForce(in WheelFrictionCurve fc, float w, float vx, float sy, float denominator)
+    {
+        float kappa = (w * _radius - vx) / denominator;
+        float xeF = fc.safeExtremumSlip;
+        float sx = kappa / xeF;
+        float sigma = MathF.Sqrt(sx * sx + sy * sy);
+        if (sigma < 1e-6f) return 0f;
+        return load * (sx / sigma) * fc.stiffness * fc.Shape(sigma * xeF);
     }
 
     /// <summary>Combined-slip forces (N) for spin w: each slip normalised by its curve's extremum, sharing one magnitude.</summary>

@@ -21,6 +21,9 @@ internal sealed class StaticShapeGrid
 
     private readonly List<RigidBodyShape> _shapes = new();
     private JBoundingBox[] _boxes = [];
+    // A triangle's corners in its body's frame, copied out of its mesh so a ray reads them beside each other.
+    private Corners[] _corners = [];
+    private bool[] _isTriangle = [];
     private int[] _seen = [];
     private int _stamp;
     // Cell (x, z) holds _cellItems[_cellStart[x * _nz + z] .. _cellStart[x * _nz + z + 1]).
@@ -51,6 +54,8 @@ internal sealed class StaticShapeGrid
         {
             _boxes = new JBoundingBox[n];
             _seen = new int[n];
+            _corners = new Corners[n];
+            _isTriangle = new bool[n];
         }
         Array.Clear(_seen);
         _stamp = 0;
@@ -59,6 +64,13 @@ internal sealed class StaticShapeGrid
         {
             JBoundingBox box = ((IDynamicTreeProxy)_shapes[i]).WorldBoundingBox;
             _boxes[i] = box;
+            _isTriangle[i] = _shapes[i] is MeshTriangle;
+            if (_shapes[i] is MeshTriangle triangle)
+            {
+                ref readonly TriangleMesh.Triangle t = ref triangle.Mesh.Indices[triangle.Index];
+                ReadOnlySpan<JVector> v = triangle.Mesh.Vertices;
+                _corners[i] = new Corners { a = v[t.IndexA], b = v[t.IndexB], c = v[t.IndexC] };
+            }
             if (!float.IsFinite(box.Min.X + box.Min.Z + box.Max.X + box.Max.Z)) continue;
             minX = MathF.Min(minX, box.Min.X);
             minZ = MathF.Min(minZ, box.Min.Z);
@@ -109,33 +121,74 @@ internal sealed class StaticShapeGrid
 
     private int Count(float extent) => Math.Max(1, (int)MathF.Ceiling(extent / _cellSize) + 1);
 
+    private struct Corners
+    {
+        public JVector a, b, c;
+    }
+
+    // The last ray taken into a body's frame: a wheel's ray meets several triangles of one road.
+    private Jitter2.Dynamics.RigidBody? _rayBody;
+    private JVector _localOrigin, _localDirection;
+
+    /// <summary>Forgets the ray taken into a body's frame; call before each new ray.</summary>
+    internal void BeginRay() => _rayBody = null;
+
     /// <summary>
-    /// Adds every static shape whose box overlaps <paramref name="box"/>, each once; false, adding nothing, for a
-    /// box over more cells than a shape may span (the tree answers that better).
+    /// The ray test of shape <paramref name="index"/> (as <see cref="Query"/> numbers them), in the same steps as
+    /// the shape's own test: into the body's frame, the one-sided triangle test, the normal back to the world. The
+    /// normal is only worked out for a hit, the only case its caller reads it.
     /// </summary>
-    internal bool Query(in JBoundingBox box, List<IDynamicTreeProxy> into)
+    internal bool RayCast(int index, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        RigidBodyShape shape = _shapes[index];
+        if (!_isTriangle[index] || shape.RigidBody is not { } body) return ((IRayCastable)shape).RayCast(origin, direction, out normal, out lambda);
+        ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
+        if (!ReferenceEquals(body, _rayBody))
+        {
+            _rayBody = body;
+            _localDirection = JVector.ConjugatedTransform(in direction, in data.Orientation);
+            _localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
+        }
+        ref Corners c = ref _corners[index];
+        if (!new JTriangle(in c.a, in c.b, in c.c).RayIntersect(in _localOrigin, in _localDirection, JTriangle.CullMode.BackFacing, out normal, out lambda) || !(lambda >= 0f))
+        {
+            normal = JVector.Zero;
+            lambda = float.MaxValue;
+            return false;
+        }
+        JVector.Transform(in normal, in data.Orientation, out normal);
+        return true;
+    }
+
+    /// <summary>
+    /// Adds every static shape whose box overlaps <paramref name="box"/>, each once, with its number here in
+    /// <paramref name="indices"/> when given; false, adding nothing, for a box over more cells than a shape may
+    /// span (the tree answers that better).
+    /// </summary>
+    internal bool Query(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? indices = null)
     {
         if (!float.IsFinite(box.Min.X + box.Min.Z + box.Max.X + box.Max.Z)) return false;
         Cells(box, out int x0, out int z0, out int x1, out int z1);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape) return false;
         if (++_stamp == int.MaxValue) { Array.Clear(_seen); _stamp = 1; }
-        for (int k = 0; k < _wide.Count; k++) Take(_wide[k], box, into);
+        for (int k = 0; k < _wide.Count; k++) Take(_wide[k], box, into, indices);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 int cell = x * _nz + z;
-                for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++) Take(_cellItems[k], box, into);
+                for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++) Take(_cellItems[k], box, into, indices);
             }
         return true;
     }
 
-    private void Take(int i, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    private void Take(int i, in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? indices)
     {
         if (_seen[i] == _stamp) return;
         _seen[i] = _stamp;
         ref JBoundingBox b = ref _boxes[i];
         if (b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z) return;
         into.Add(_shapes[i]);
+        indices?.Add(i);
     }
 
     /// <summary>The cells a box covers, clamped to the grid (a shape or query past its edge lies in the edge cells).</summary>

@@ -61,6 +61,14 @@ public static class Time
         _frameTime += _frameDeltaTime;
     }
 
+    /// <summary>A frame that only presents: real time passes, game time and the frame count do not.</summary>
+    internal static void BeginPresentFrame(float realDeltaTime)
+    {
+        unscaledDeltaTime = realDeltaTime;
+        _unscaledTime += realDeltaTime;
+        _frameDeltaTime = 0f;
+    }
+
     internal static void AdvanceFixedTime(float step) => _fixedTime += step;
 
     /// <summary>Counts the restarts of the game clocks; the loop starts its fixed-step phase afresh on each.</summary>

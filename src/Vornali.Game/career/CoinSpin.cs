@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vornali.Engine.App;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.Timing;
 
@@ -10,5 +11,9 @@ public sealed class CoinSpin : Behaviour
     /// <summary>Degrees per second.</summary>
     public float Speed = 150f;
 
-    protected override void Update() => transform.Rotate(Vector3.UnitY, Speed * Time.deltaTime, relativeToWorld: true);
+    // Only seen; the coin's trigger is a sphere about its centre, so the turn never reaches the physics.
+    protected override void Update()
+    {
+        if (Application.isPresenting) transform.Rotate(Vector3.UnitY, Speed * Time.deltaTime, relativeToWorld: true);
+    }
 }

@@ -53,9 +53,10 @@ public static partial class CareerUiBuilder
         return gate;
     }
 
-    /// <summary>The quality and frame-rate switches, side by side, right-aligned at the point.</summary>
-    private static readonly Color SwitchFace = new(0.1f, 0.12f, 0.18f, 0.95f);
+    /// <summary>The face of the garage's top-right switches.</summary>
+    internal static readonly Color SwitchFace = new(0.1f, 0.12f, 0.18f, 0.95f);
 
+    /// <summary>The quality and frame-rate switches, side by side, right-aligned at the point.</summary>
     public static void SettingSwitches(Transform root, Vector2 anchor, Vector2 position)
     {
         RectTransform quality = UiFactory.Rect("Quality Switch", root, anchor, position, new Vector2(200f, 42f), new Vector2(1f, 1f));

@@ -116,8 +116,9 @@ public static partial class GarageScene
         CareerUiBuilder.Pill(main, "More Games", BottomLeft, new Vector2(111f, 116f), size, "MORE GAMES", glass, garage.More_Games, 18);
         CareerUiBuilder.Pill(main, "Privacy", BottomLeft, new Vector2(271f, 116f), size, "PRIVACY", glass, garage.privacy, 18);
         CareerUiBuilder.Pill(main, "Quit", BottomLeft, new Vector2(411f, 60f), new Vector2(110f, 46f), "QUIT", new Color(0.88f, 0.2f, 0.16f, 0.55f), garage.Quit_Game, 18);
+        // Faced like the quality switches above it, so the light tubes do not run through it.
         Button difficulty = CareerUiBuilder.Pill(main, "Difficulty", new Vector2(1f, 1f), new Vector2(-136f, -182f), new Vector2(200f, 46f),
-            DifficultyLabel(DriverDifficulty.Current), glass, null, 18);
+            DifficultyLabel(DriverDifficulty.Current), CareerUiBuilder.SwitchFace, null, 18);
         Text difficultyText = difficulty.GetComponentInChildren<Text>()!;
         difficulty.onClick.AddListener(() => difficultyText.text = DifficultyLabel(DriverDifficulty.Next()));
         OptionsMenu options = OptionsMenuBuilder.Build(main.parent!);

@@ -43,7 +43,7 @@ public class DashboardInsideCar : DamageableObject
 
     protected override void Update()
     {
-        if (IsDead || Car == null) return;
+        if (IsDead || Car == null || !Application.isPresenting) return;
         float s = MaxSpeed == 0f ? 0f : Math.Clamp(Car.CurrentSpeed / MaxSpeed, 0f, 1f);
         SetNeedle(SpeedArrow, MinSpeedAngle + s * (MaxSpeedAngle - MinSpeedAngle));
         float maxRpm = Car.MaxRPM;

@@ -82,7 +82,7 @@ public class CarSFX : VehicleSFX
     protected override void Update()
     {
         base.Update();
-        if (Car == null) return;
+        if (Car == null || !Application.isPresenting) return;
         UpdateTurbo();
         UpdateBoost();
         UpdateEngine();

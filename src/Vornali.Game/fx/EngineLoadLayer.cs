@@ -42,7 +42,7 @@ public sealed class EngineLoadLayer : Behaviour
 
     protected override void Update()
     {
-        if (Car == null || LoadSource == null || CarSound == null) return;
+        if (Car == null || LoadSource == null || CarSound == null || !Application.isPresenting) return;
         float load = Mathf.Clamp01(System.MathF.Max(Car.CurrentAcceleration, Car.EngineLoad));
         LoadSource.volume = Mathf.Lerp(LoadSource.volume, load * MaxVolume, Time.deltaTime * LoadFadeSpeed);
         // The car sound's own mapping, computed here so the two layers agree whatever order they update in.

@@ -88,7 +88,8 @@ public partial class VehicleSFX : Behaviour
 
     protected override void Update()
     {
-        if (Vehicle == null) return;
+        // Only heard: a host that draws and plays nothing leaves the sources as they are.
+        if (Vehicle == null || !Application.isPresenting) return;
         CollectWheels();
         float speed = Vehicle.CurrentSpeed;
         float s = speed < StandingSpeed ? 0f : Mathf.Clamp01(speed / FullRollSpeed);

@@ -24,7 +24,24 @@ public sealed class RaceEntrant
     /// <summary>1 for the leader.</summary>
     public int Position { get; internal set; }
 
-    public CourseProgress? Progress => Vehicle != null ? Vehicle!.GetComponent<CourseProgress>() : null;
+    private VehicleController? _progressOf;
+    private CourseProgress? _progress;
+
+    /// <summary>The car's course tracker, looked up again only when the car changes or its tracker is gone.</summary>
+    public CourseProgress? Progress
+    {
+        get
+        {
+            VehicleController? vehicle = Vehicle;
+            if (vehicle == null) return null;
+            if (!ReferenceEquals(vehicle, _progressOf) || _progress == null)
+            {
+                _progressOf = vehicle;
+                _progress = vehicle!.GetComponent<CourseProgress>();
+            }
+            return _progress;
+        }
+    }
 
     public bool Finished => Progress is { Finished: true };
 

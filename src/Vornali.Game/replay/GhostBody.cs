@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Vornali.Engine.Rendering;
+using Torvel;
 using Vornali.Engine.Scenes;
 
 namespace Vornali.Replays;
@@ -10,7 +11,7 @@ namespace Vornali.Replays;
 /// made) copied into an object of their own, see-through and tinted, casting and taking no shadows. Only meshes and
 /// materials are copied: no collider, body, controller or sound, so nothing in the simulation can meet the ghost.
 /// </summary>
-public sealed class GhostBody
+public sealed partial class GhostBody
 {
     public const string ObjectName = "Ghost";
 
@@ -20,7 +21,7 @@ public sealed class GhostBody
     /// <summary>The pale blue the ghost's colours are drawn towards, so it reads as a ghost whatever the car's paint.</summary>
     public static readonly Color Tint = new(0.72f, 0.86f, 1f);
 
-    private const float TintShare = 0.55f;
+    private const float TintShare = 0.55f, Glow = 0.22f;
 
     private readonly List<Material> _materials = new();
     private readonly List<float> _opacity = new();
@@ -31,28 +32,24 @@ public sealed class GhostBody
     /// <summary>The ghost's object: place it where the ghost's vehicle stands.</summary>
     public GameObject Root { get; }
 
-    /// <summary>Parts copied.</summary>
-    public int Parts => Root.transform.childCount;
-
-    /// <summary>A copy of <paramref name="vehicle"/>'s drawn parts, its origin where the vehicle's is.</summary>
-    public static GhostBody Build(Transform vehicle)
+    /// <summary>A copy of <paramref name="vehicle"/>'s drawn parts, its origin where the vehicle's is; its wheels can roll.</summary>
+    public static GhostBody Build(VehicleController vehicle)
     {
         var body = new GhostBody(new GameObject(ObjectName));
         Transform root = body.Root.transform;
-        Matrix4x4 toVehicle = vehicle.worldToLocalMatrix;
+        Transform[] hubs = body.AddHubs(vehicle);
+        Matrix4x4 toVehicle = vehicle.transform.worldToLocalMatrix;
         var copies = new Dictionary<Material, Material>();
         foreach (MeshRenderer source in vehicle.GetComponentsInChildren<MeshRenderer>())
         {
             if (!source.enabled || source.shadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             Mesh? mesh = source.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
-            var part = new GameObject(source.gameObject.name, root);
-            if (Matrix4x4.Decompose(source.transform.localToWorldMatrix * toVehicle, out Vector3 scale, out Quaternion rotation, out Vector3 position))
-            {
-                part.transform.localPosition = position;
-                part.transform.localRotation = rotation;
-                part.transform.localScale = scale;
-            }
+            int wheel = WheelOf(vehicle, source.transform);
+            Transform parent = wheel >= 0 ? hubs[wheel] : root;
+            Matrix4x4 toParent = wheel >= 0 ? vehicle.Wheels[wheel].WheelView!.worldToLocalMatrix : toVehicle;
+            var part = new GameObject(source.gameObject.name, parent);
+            Place(part.transform, source.transform.localToWorldMatrix * toParent);
             // Its own copy: the car's dents must not show on the ghost.
             part.AddComponent<MeshFilter>().sharedMesh = mesh.Clone();
             MeshRenderer drawn = part.AddComponent<MeshRenderer>();
@@ -61,6 +58,14 @@ public sealed class GhostBody
             drawn.receiveShadows = false;
         }
         return body;
+    }
+
+    private static void Place(Transform part, Matrix4x4 pose)
+    {
+        if (!Matrix4x4.Decompose(pose, out Vector3 scale, out Quaternion rotation, out Vector3 position)) return;
+        part.localPosition = position;
+        part.localRotation = rotation;
+        part.localScale = scale;
     }
 
     /// <summary>How visible the ghost is: 1 as built, 0 gone. Only a change touches the materials.</summary>
@@ -107,7 +112,8 @@ public sealed class GhostBody
         // Glass stays fainter than the panels around it.
         float alpha = additive ? source.color.a * Opacity : Opacity * (source.color.a < 1f ? 0.6f : 1f);
         copy.color = new Color(c.r, c.g, c.b, alpha);
-        copy.emissionColor = source.emissionColor * Opacity;
+        // A faint glow of the tint of its own keeps it pale in shade and at dusk.
+        copy.emissionColor = Color.Lerp(source.emissionColor * Opacity, Tint, Glow);
         if (!additive) copy.blendMode = MaterialBlendMode.Transparent;
         copy.DisableKeyword(Material.DoubleSidedKeyword);
         return copy;

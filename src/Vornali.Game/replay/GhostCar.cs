@@ -16,17 +16,22 @@ namespace Vornali.Replays;
 /// collider or body, makes no sound, and no driver or the autopilot can see it. Off in the options ("Ghost"), or
 /// without a usable best run, there is no ghost (a log line says why).
 /// </summary>
-public sealed partial class GhostCar : Behaviour
+public sealed class GhostCar : Behaviour
 {
     /// <summary>Metres the player's car must have driven from its start before a delta means anything.</summary>
     public const float DeltaAfter = 10f;
 
     private GhostCourseMeter? _meter;
+    private System.Action? _optionsChanged;
+    private bool _loadTried;
     private int _liveGoStep = -1;
     private double _droppedTime;
 
     /// <summary>The ghost of the active level, if it has one.</summary>
     public static GhostCar? Current { get; private set; }
+
+    /// <summary>The ghost is on screen (made, and not switched off in the options); the delta shows only then.</summary>
+    public bool Shown { get; private set; }
 
     /// <summary>The best run raced; null when there is no ghost.</summary>
     public GhostRun? Run { get; private set; }
@@ -55,7 +60,23 @@ public sealed partial class GhostCar : Behaviour
 
     protected override void Start()
     {
-        if (!GameOptions.IsOn(GameOptions.GhostKey)) return;
+        _optionsChanged = OnOptionsChanged;
+        GameOptions.changed += _optionsChanged;
+        if (GameOptions.IsOn(GameOptions.GhostKey)) Load();
+    }
+
+    // Switched in the menu during the run: hidden or shown at once, made when first switched on.
+    private void OnOptionsChanged()
+    {
+        bool on = GameOptions.IsOn(GameOptions.GhostKey);
+        if (on && !_loadTried) Load();
+        if (Body?.Root is { } root && root.activeSelf != on) root.SetActive(on);
+        Shown = on && Run is not null;
+    }
+
+    private void Load()
+    {
+        _loadTried = true;
         CarController? car = GameController.Instance?.PlayerCar1;
         if (car == null) return;
         Replay? best = LoadBest(gameObject.scene.buildIndex, car!.VehicleName ?? car.gameObject.name);
@@ -69,7 +90,8 @@ public sealed partial class GhostCar : Behaviour
             return;
         }
         if (Run.HasCourse) _meter = new GhostCourseMeter(course!);
-        Body = GhostBody.Build(car.transform);
+        Body = GhostBody.Build(car);
+        Shown = true;
         Follow();
         gameObject.AddComponent<GhostDelta>();
         Log.Info($"Ghost: the best run of level {best.Level} in {best.CarName}, {best.FinishTime:0.00} s");
@@ -104,7 +126,8 @@ public sealed partial class GhostCar : Behaviour
         if (Run is not null) Follow();
     }
 
-    private void Follow()
+    /// <summary>Puts the ghost where it is on the run's clock and brings the delta up to date; once a frame.</summary>
+    internal void Follow()
     {
         float step = ShownStep();
         if (_liveGoStep < 0) _liveGoStep = LiveGoStep();
@@ -112,7 +135,9 @@ public sealed partial class GhostCar : Behaviour
         // Until GO the ghost settles on the grid as its car did, on the level's clock, and then waits for GO.
         float ghostTime = _liveGoStep < 0 ? System.MathF.Min(0f, (step - Run!.GoStep) * Run.Replay.FixedDeltaTime) : RaceTime;
         Run!.PoseAt(ghostTime, out Vector3 position, out Quaternion rotation);
-        Body!.Root.transform.SetPositionAndRotation(position, rotation);
+        Transform shown = Body!.Root.transform;
+        Body.Roll(Vector3.Dot(position - shown.position, shown.forward));
+        shown.SetPositionAndRotation(position, rotation);
         CarController? car = GameController.Instance?.PlayerCar1;
         if (car == null) return;
         Vector3 live = car!.transform.position;
@@ -144,13 +169,13 @@ public sealed partial class GhostCar : Behaviour
 
     /// <summary>
     /// The physics step the cars are drawn at, fractional: between the last two steps by the share of a step game
-    /// time has run past the last one (as the bodies are interpolated when frames are drawn). Game time a slow frame could not step is
-    /// dropped by the loop; it is kept apart here, so the fraction stays within a step.
+    /// time has run past the last one (as the bodies are interpolated). Game time a slow frame could not step is
+    /// dropped by the loop; it is kept apart here, so the fraction stays within a step. Without a picture the
+    /// bodies keep their simulated poses: the last step's.
     /// </summary>
     private float ShownStep()
     {
         double dt = Time.fixedDeltaTime;
-        // With nothing drawn the transforms hold the last step's poses.
         if (!Application.isPresenting) return (float)(Time.fixedTimeAsDouble / dt);
         double lead = Time.timeAsDouble - Time.fixedTimeAsDouble - _droppedTime;
         if (lead > dt)
@@ -171,6 +196,7 @@ public sealed partial class GhostCar : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_optionsChanged is not null) GameOptions.changed -= _optionsChanged;
         if (Body?.Root is { } root && root.IsAlive) Destroy(root);
         if (ReferenceEquals(Current, this)) Current = null;
     }

@@ -39,8 +39,6 @@ public sealed class GhostRun
     /// <summary>Physics steps the recording had run when its cars were let go: the ghost's clock starts there.</summary>
     public int GoStep { get; }
 
-    public int Count => _times.Length;
-
     /// <summary>The keyframes carry course distances (the level has a course line).</summary>
     public bool HasCourse { get; private set; }
 
@@ -49,12 +47,6 @@ public sealed class GhostRun
 
     /// <summary>Seconds since GO of the last keyframe.</summary>
     public float EndTime => _times[^1];
-
-    public float KeyTime(int key) => _times[key];
-
-    public float KeyDistance(int key) => _distances[key];
-
-    public Vector3 KeyPosition(int key) => _positions[key];
 
     /// <summary>
     /// The ghost of <paramref name="vehicleName"/> in <paramref name="replay"/>, measured on <paramref name="course"/>

@@ -33,7 +33,7 @@ public static class LastRunWatch
             Log.Error($"The run cannot be watched: {reason}");
             return false;
         }
-        ReplaySession.Begin(replay, keyframes: !ReplayPlayback.CanSimulate(replay), leave: null, now: false);
+        ReplaySession.Begin(replay, keyframes: !ReplayPlayback.CanSimulate(replay), now: false);
         return true;
     }
 

@@ -46,9 +46,19 @@ public sealed partial class ReplayCameras : Behaviour
         _own.fieldOfView = 50f;
         _own.enabled = false;
         BuildTrackside();
+        if (Session is not null) Session.Cameras = this;
     }
 
-    protected override void Update()
+    protected override void Update() => Steer();
+
+    /// <summary>A frame that only presents: the watcher's keys, then the view placed as late in a frame would.</summary>
+    internal void Tick()
+    {
+        Steer();
+        Place();
+    }
+
+    private void Steer()
     {
         if (Session is not { } s) return;
         if (s.KeyPressed(KeyCode.C)) s.CameraMode = (ReplayCameraMode)(((int)s.CameraMode + 1) % Labels.Length);
@@ -57,7 +67,9 @@ public sealed partial class ReplayCameras : Behaviour
     }
 
     // Late, after the chase rig has followed the car, so the car is where the frame draws it.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    private void Place()
     {
         if (_own == null) return;
         Transform? car = GameController.Instance?.PlayerCar1 is { } c ? c.transform : null;
@@ -120,5 +132,6 @@ public sealed partial class ReplayCameras : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Current, this)) Current = null;
+        if (Session is not null && ReferenceEquals(Session.Cameras, this)) Session.Cameras = null;
     }
 }

@@ -33,9 +33,10 @@ public sealed class ReplayPlayer : Behaviour, IInputOverlay
         player.Replay = replay;
         if (ReplaySession.Current is { } session)
         {
+            // The poser before the cameras: they look at where it has put the cars this frame.
+            if (session.Keyframes) holder.AddComponent<KeyframePoser>().Session = session;
             holder.AddComponent<ReplayTransport>().Session = session;
             holder.AddComponent<ReplayCameras>().Session = session;
-            if (session.Keyframes) holder.AddComponent<KeyframePoser>().Session = session;
         }
         return player;
     }

@@ -13,6 +13,10 @@ public sealed partial class ReplaySession
         KeyCode.Q, KeyCode.E,
     };
 
+    /// <summary>Keys the level may still see from the watcher: they only change what is shown, never the run (the telemetry overlay).</summary>
+    public static readonly KeyCode[] ShowingKeys = { Torvel.TelemetryOverlay.ToggleKey };
+
+    private readonly bool[] _showingDown = new bool[ShowingKeys.Length];
     private readonly bool[] _keysDown = new bool[WatcherKeys.Length];
     private readonly bool[] _keysWereDown = new bool[WatcherKeys.Length];
     private bool _mouseWasDown;
@@ -29,7 +33,8 @@ public sealed partial class ReplaySession
 
     /// <summary>
     /// Takes the watcher's devices off the run: what the transport and the cameras need is kept here, and the frame's
-    /// device state is emptied, so no key, pad or click of the watcher's can reach the level and change what it does.
+    /// device state is emptied but for the <see cref="ShowingKeys"/>, so no key, pad or click of the watcher's can reach
+    /// the level and change what it does.
     /// </summary>
     internal void TakeUserInput(InputDeviceState state)
     {
@@ -43,8 +48,10 @@ public sealed partial class ReplaySession
         MouseDelta = state.mousePosition - MousePosition;
         MousePosition = state.mousePosition;
         MouseScroll = state.mouseScroll.Y;
+        for (int i = 0; i < ShowingKeys.Length; i++) _showingDown[i] = state.IsKeyDownOrTapped(ShowingKeys[i]);
         state.Clear();
         state.mousePosition = MousePosition;
+        for (int i = 0; i < ShowingKeys.Length; i++) state.SetKey(ShowingKeys[i], _showingDown[i]);
     }
 
     public bool KeyHeld(KeyCode key)

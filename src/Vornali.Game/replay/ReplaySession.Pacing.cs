@@ -60,6 +60,13 @@ public sealed partial class ReplaySession
             SceneManager.LoadScene(Replay.Level);
         }
         _seekTarget = frames == PlayedFrames && !_reloadPending ? -1 : frames;
+        if (_seekTarget >= 0) _seekStart = Stopwatch.GetTimestamp();
+    }
+
+    private void Landed()
+    {
+        _seekTarget = -1;
+        Vornali.Engine.App.Log.Info($"Replay at {SecondsAt(PlayedFrames):0.0} s after a seek of {Stopwatch.GetElapsedTime(_seekStart).TotalSeconds:0.00} s");
     }
 
     void Vornali.Engine.Hosting.IFramePacer.BeginHostFrame(float realDeltaTime)
@@ -80,32 +87,46 @@ public sealed partial class ReplaySession
         }
     }
 
-    bool Vornali.Engine.Hosting.IFramePacer.NextFrame(out float deltaTime, out bool draw)
+    bool Vornali.Engine.Hosting.IFramePacer.NextFrame(out float deltaTime, out bool draw, out bool presentOnly)
     {
         RestoreScale();
+        presentOnly = false;
         if (!Keyframes && !_reloadPending && NextRecorded(out draw))
         {
             FrameIsRecorded = true;
             CurrentFrame = PlayedFrames++;
             deltaTime = Replay.Frames[CurrentFrame].RealDelta;
             _framesThisHost++;
-            if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) _seekTarget = -1;
+            if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) Landed();
             return true;
         }
         if (!Keyframes && !Paused && !Seeking && PlayedFrames >= Replay.Frames.Count) Paused = true;
-        // A hold frame: drawn, the clock stopped, nothing recorded played.
         FrameIsRecorded = false;
-        _heldScale = Time.timeScale;
-        Time.timeScale = 0f;
         deltaTime = _hostDelta;
         draw = true;
+        if (Keyframes)
+        {
+            // Keyframes: the level's code runs with its clock stopped (nothing is stepped) and the poser places the vehicles.
+            _heldScale = Time.timeScale;
+            Time.timeScale = 0f;
+        }
+        // A re-simulated run holds in frames that only present, so the run goes on from its next recorded frame exactly
+        // as if the watcher had never paused.
+        else presentOnly = true;
         return true;
+    }
+
+    void Vornali.Engine.Hosting.IFramePacer.Present()
+    {
+        Transport?.Tick();
+        Cameras?.Tick();
     }
 
     private bool NextRecorded(out bool draw)
     {
         draw = false;
         if (PlayedFrames >= Replay.Frames.Count) return false;
+        if (_seekTarget >= 0 && PlayedFrames >= _seekTarget) Landed();
         if (_seekTarget >= 0)
         {
             double spent = Stopwatch.GetElapsedTime(_hostStart).TotalSeconds;
@@ -119,13 +140,19 @@ public sealed partial class ReplaySession
             return true;
         }
         if (Paused || _framesThisHost >= MaxFramesPerHostFrame) return false;
-        float delta = Replay.Frames[PlayedFrames].RealDelta;
+        float delta = WallTime(PlayedFrames);
         if (_owed < delta) return false;
         _owed -= delta;
         int next = PlayedFrames + 1;
-        draw = next >= Replay.Frames.Count || _owed < Replay.Frames[next].RealDelta || _framesThisHost + 1 >= MaxFramesPerHostFrame;
+        draw = next >= Replay.Frames.Count || _owed < WallTime(next) || _framesThisHost + 1 >= MaxFramesPerHostFrame;
         return true;
     }
+
+    /// <summary>
+    /// Wall time a recorded frame takes to play at 1×: its real time, but a stall of the recorded run (the window's
+    /// first frame, a hitch) plays in <see cref="LongestFrameSeconds"/>, so the replay neither waits on it nor sticks.
+    /// </summary>
+    private float WallTime(int frame) => MathF.Min(Replay.Frames[frame].RealDelta, LongestFrameSeconds);
 
     private void RestoreScale()
     {

@@ -11,7 +11,7 @@ namespace Vornali.Replays;
 /// A replay watched in the window, across the level loads its seeks make. It paces the loop (<see cref="IFramePacer"/>):
 /// every loop frame that moves the run on is one of the recorded frames, with its recorded time, exactly as the headless
 /// check runs them, so a seek lands on the very state a straight play reaches. Paused, and between recorded frames, the
-/// loop runs hold frames with the clock stopped: the picture, the cameras and the transport go on, the run does not.
+/// loop runs frames that only present: the picture, the cameras and the transport go on, nothing of the level's runs.
 /// Seeking forward runs recorded frames undrawn; seeking back loads the level again and runs from its start. In
 /// keyframe mode (a replay of another build) nothing is simulated: the vehicles are posed from the recorded keyframes.
 /// While the session lasts the stored progress is scratch, so the level's own code cannot pay coins or progress twice.
@@ -23,24 +23,26 @@ public sealed partial class ReplaySession : IFramePacer
     /// <summary>Most recorded frames one host frame runs to keep up with the wall clock; time owed beyond is dropped.</summary>
     public const int MaxFramesPerHostFrame = 16;
 
-    /// <summary>Wall time a seek may spend in one host frame before it shows a picture of how far it got.</summary>
-    public const double SeekBudgetSeconds = 0.05;
+    /// <summary>Longest wall time one recorded frame is given when played (see <c>WallTime</c>).</summary>
+    public const float LongestFrameSeconds = 0.25f;
 
-    private readonly Action? _leave;
+    /// <summary>Wall time a seek may spend in one host frame before it shows a picture of how far it got (a picture costs a slow GL tens of milliseconds).</summary>
+    public const double SeekBudgetSeconds = 0.2;
+
     private float _owed;
     private float _hostDelta;
     private int _framesThisHost;
     private long _hostStart;
+    private long _seekStart;
     private int _seekTarget = -1;
     private bool _stepRequested;
     private bool _reloadPending;
     private float _heldScale = -1f;
 
-    private ReplaySession(Replay replay, bool keyframes, Action? leave)
+    private ReplaySession(Replay replay, bool keyframes)
     {
         Replay = replay;
         Keyframes = keyframes;
-        _leave = leave;
         Poses = new PoseTrack(replay);
     }
 
@@ -53,6 +55,11 @@ public sealed partial class ReplaySession : IFramePacer
     public bool Keyframes { get; }
 
     public PoseTrack Poses { get; }
+
+    /// <summary>The active level's transport and cameras, which a frame that only presents moves on by hand.</summary>
+    internal ReplayTransport? Transport { get; set; }
+
+    internal ReplayCameras? Cameras { get; set; }
 
     /// <summary>Recorded frames run since the level (re)loaded.</summary>
     public int PlayedFrames { get; private set; }
@@ -86,12 +93,12 @@ public sealed partial class ReplaySession : IFramePacer
 
     /// <summary>
     /// Starts watching <paramref name="replay"/>: its level loads (at once when <paramref name="now"/>, else at the end of
-    /// the frame) in the recorded car and difficulty. <paramref name="leave"/> runs when the watcher leaves.
+    /// the frame) in the recorded car and difficulty.
     /// </summary>
-    public static ReplaySession Begin(Replay replay, bool keyframes, Action? leave, bool now)
+    public static ReplaySession Begin(Replay replay, bool keyframes, bool now)
     {
         Current?.Stop();
-        var session = new ReplaySession(replay, keyframes, leave);
+        var session = new ReplaySession(replay, keyframes);
         Current = session;
         Prefs.BeginScratch();
         ReplayPlayback.Begin(replay);
@@ -101,12 +108,11 @@ public sealed partial class ReplaySession : IFramePacer
         return session;
     }
 
-    /// <summary>Leaves the replay: progress as it was before it, normal runs again, and the leave action (the garage by default).</summary>
+    /// <summary>Leaves the replay for the garage: progress as it was before it, normal runs again.</summary>
     public void Leave()
     {
         Stop();
-        if (_leave is not null) _leave();
-        else SceneManager.LoadScene(Vornali.Career.LevelOrder.GarageScene);
+        SceneManager.LoadScene(Vornali.Career.LevelOrder.GarageScene);
     }
 
     /// <summary>Ends the session where it stands (the program closing): progress as it was before the replay, normal runs again.</summary>

@@ -53,7 +53,9 @@ public sealed partial class ReplayTransport
         float fraction = total > 0f ? Math.Clamp(shown / total, 0f, 1f) : 1f;
         if (_fill != null) _fill!.sizeDelta = new Vector2(BarWidth * fraction, BarHeight);
         if (_head != null) _head!.anchoredPosition = new Vector2(BarWidth * fraction, 0f);
-        int tenth = (int)(shown * 10f), targetTenth = (int)(target * 10f);
+        // Tenths where they matter (paused, stepping, seeking); whole seconds while it plays, so the label changes seldom.
+        bool fine = s.Paused || s.Seeking || _dragging;
+        int tenth = fine ? (int)(shown * 10f) : (int)shown * 10, targetTenth = fine ? (int)(target * 10f) : tenth;
         string camera = ReplayCameras.Current?.ModeLabel ?? "";
         if (_label == null || (tenth == _shownTenth && targetTenth == _shownTarget && s.Speed == _shownSpeed && s.Paused == _shownPaused && ReferenceEquals(camera, _shownCamera))) return;
         _shownTenth = tenth;
@@ -61,14 +63,14 @@ public sealed partial class ReplayTransport
         _shownSpeed = s.Speed;
         _shownPaused = s.Paused;
         _shownCamera = camera;
-        string state = s.Seeking ? "SEEKING " + Clock(target) : s.Paused ? "PAUSED" : s.Speed + "×";
-        _label!.text = $"REPLAY{(s.Keyframes ? " · KEYFRAMES" : "")}   {state}   {Clock(shown)} / {Clock(total)}   {camera}";
+        string state = s.Seeking ? "SEEKING " + Clock(target, true) : s.Paused ? "PAUSED" : s.Speed + "×";
+        _label!.text = $"REPLAY{(s.Keyframes ? " · KEYFRAMES" : "")}   {state}   {Clock(shown, fine)} / {Clock(total, fine)}   {camera}";
         if (_help != null) _help!.text = "SPACE play/pause  -/+ speed  ←/→ 5 s  HOME/END  ,/. frame  C camera  V view  ESC exit";
     }
 
-    private static string Clock(float seconds)
+    private static string Clock(float seconds, bool tenths)
     {
-        int tenths = (int)(seconds * 10f);
-        return $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}";
+        int t = (int)(seconds * 10f);
+        return tenths ? $"{t / 600}:{t / 10 % 60:00}.{t % 10}" : $"{t / 600}:{t / 10 % 60:00}";
     }
 }

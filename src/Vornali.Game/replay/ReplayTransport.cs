@@ -23,9 +23,21 @@ public sealed partial class ReplayTransport : Behaviour
     private bool _dragging;
     private float _dragFraction;
 
-    protected override void Start() => BuildBar();
+    protected override void Start()
+    {
+        BuildBar();
+        if (Session is not null) Session.Transport = this;
+    }
 
-    protected override void Update()
+    protected override void Update() => Tick();
+
+    protected override void OnDestroy()
+    {
+        if (Session is not null && ReferenceEquals(Session.Transport, this)) Session.Transport = null;
+    }
+
+    /// <summary>The watcher's keys and mouse, and the bar: every frame, whether the run moves in it or not.</summary>
+    internal void Tick()
     {
         if (Session is not { } s) return;
         if (!ReferenceEquals(ReplaySession.Current, s)) return;

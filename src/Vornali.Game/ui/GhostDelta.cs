@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using System.Numerics;
+using Vornali.Engine.App;
 using Vornali.Engine.Rendering;
 using Vornali.Engine.Scenes;
 using Vornali.Engine.UI;
@@ -54,8 +55,10 @@ public sealed class GhostDelta : Behaviour
 
     protected override void LateUpdate()
     {
+        // Only seen: a host that draws nothing leaves the text as it is.
+        if (!Application.isPresenting) return;
         GhostCar? ghost = GhostCar.Current;
-        bool show = ghost is { HasDelta: true };
+        bool show = ghost is { HasDelta: true, Shown: true };
         if (_shown == null || _value == null) return;
         if (_shown!.activeSelf != show) _shown.SetActive(show);
         if (!show) return;

@@ -36,6 +36,9 @@ public sealed partial class TelemetryOverlay
     private readonly Image[] _livePedalImage = new Image[Columns], _ghostPedalImage = new Image[Columns];
     private Text? _scaleText;
 
+    // The ghost's legend, strip and label: shown once there is a ghost to trace.
+    private readonly GameObject?[] _ghostOnly = new GameObject?[3];
+
     /// <summary>Trace columns for the course, made when the level starts (nothing to trace without a course line).</summary>
     private void StartTrace()
     {
@@ -80,6 +83,7 @@ public sealed partial class TelemetryOverlay
     private void TraceGhost(GhostRun ghost)
     {
         _tracedGhost = ghost;
+        foreach (GameObject? part in _ghostOnly) part?.SetActive(true);
         for (int b = 0; b < _ghostSpeed.Length; b++)
         {
             if (!ghost.TryTimeAt(_origin + (b + 0.5f) * BinLength, out float time))
@@ -163,7 +167,7 @@ public sealed partial class TelemetryOverlay
         float plotWidth = Columns * ColumnWidth;
         Label("Trace Title", Margin, PlotY - 16f, 200f, 12f, "SPEED AND PEDALS BY DISTANCE", 10, Dim, bold: true);
         Label("Legend You", Width - Margin - 110f, PlotY - 16f, 40f, 12f, "YOU", 10, Ink, TextAnchor.MiddleRight, bold: true);
-        Label("Legend Ghost", Width - Margin - 60f, PlotY - 16f, 60f, 12f, "GHOST", 10, GhostColor, TextAnchor.MiddleRight, bold: true);
+        _ghostOnly[0] = Label("Legend Ghost", Width - Margin - 60f, PlotY - 16f, 60f, 12f, "GHOST", 10, GhostColor, TextAnchor.MiddleRight, bold: true).gameObject;
 
         RectTransform plot = Rect("Speed Plot", PlotX, PlotY, plotWidth, PlotHeight);
         UiFactory.Image(plot, Track);
@@ -174,7 +178,8 @@ public sealed partial class TelemetryOverlay
         Label("You Label", Margin, PlotY + PlotHeight + 7f, 40f, 12f, "YOU", 9, Dim);
         RectTransform ghost = Rect("Ghost Strip", PlotX, PlotY + PlotHeight + 8f + StripHeight, plotWidth, StripHeight);
         UiFactory.Image(ghost, Track);
-        Label("Ghost Label", Margin, PlotY + PlotHeight + 9f + StripHeight, 40f, 12f, "GHOST", 9, Dim);
+        _ghostOnly[1] = ghost.gameObject;
+        _ghostOnly[2] = Label("Ghost Label", Margin, PlotY + PlotHeight + 9f + StripHeight, 40f, 12f, "GHOST", 9, Dim).gameObject;
 
         for (int j = 0; j < Columns; j++)
         {
@@ -187,6 +192,7 @@ public sealed partial class TelemetryOverlay
         // Where the car is now: the trace to its left is driven, to its right the ghost's way ahead.
         RectTransform now = UiFactory.Rect("Now", plot, Vector2.Zero, new Vector2(ColumnsBehind * ColumnWidth + ColumnWidth * 0.5f, 0f), new Vector2(1f, PlotHeight), Vector2.Zero);
         UiFactory.Image(now, new Color(1f, 1f, 1f, 0.35f));
+        foreach (GameObject? part in _ghostOnly) part?.SetActive(false);
     }
 
     private static RectTransform Column(RectTransform parent, string name, float x, Vector2 anchor, out Image image)

@@ -50,10 +50,15 @@ public sealed partial class TelemetryOverlay : Behaviour
             _panel!.SetActive(_shown);
         }
         CarController? car = GameController.Instance?.PlayerCar1;
-        if (car == null) return;
-        SampleTrace(car!);
+        if (car != null) Refresh(car!);
+    }
+
+    /// <summary>The frame's work: the trace sampled, and the readouts and the trace shown when open.</summary>
+    internal void Refresh(CarController car)
+    {
+        SampleTrace(car);
         if (!_shown) return;
-        ShowChannels(car!);
+        ShowChannels(car);
         ShowTrace();
     }
 

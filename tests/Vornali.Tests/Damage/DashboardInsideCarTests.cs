@@ -10,6 +10,9 @@ namespace Vornali.Tests.Damage;
 /// <summary>The cabin dashboard's needles: speed and revolutions mapped to angles, frozen once broken, reset when off.</summary>
 public sealed class DashboardInsideCarTests : CarDamageFixture
 {
+    // The needles are only seen: these frames do the picture's work, as a window's do.
+    public DashboardInsideCarTests() => Host.RunPresentation = true;
+
     private static float NeedleAngle(GameObject? needle) =>
         QuaternionMath.ToEuler(needle!.transform.localRotation).Z is var z && z > 270f ? z - 360f : z;
 

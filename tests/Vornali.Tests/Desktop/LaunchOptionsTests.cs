@@ -55,6 +55,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--telemetry needs", new[] { "--telemetry", "--headless" })]
     [InlineData("--replay plays the level and car it recorded", new[] { "--replay", "a.vrp", "--level", "2" })]
     [InlineData("--replay plays the level and car it recorded", new[] { "--autopilot", "--replay", "a.vrp" })]
+    [InlineData("they need --replay", new[] { "--replay-at", "20" })]
+    [InlineData("they cannot be used with --headless", new[] { "--headless", "--replay", "a.vrp", "--replay-camera", "orbit" })]
+    [InlineData("--replay-at needs", new[] { "--replay", "a.vrp", "--replay-at", "-1" })]
     [InlineData("unknown option '--fast'", new[] { "--fast" })]
     public void Bad_values_are_refused_with_a_reason(string mentioned, string[] args)
     {

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Jitter2.LinearMath;
 using Vornali.Engine.Physics;
@@ -13,10 +14,14 @@ using Physics = Vornali.Engine.Physics.Physics;
 /// </summary>
 public sealed class GroupedRayTests : PhysicsFixture
 {
-    [Fact]
-    public void A_grouped_ray_finds_the_same_nearest_hit_as_the_tree()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.37f, 3f)]
+    public void A_grouped_ray_finds_the_same_nearest_hit_as_the_tree(float roadOffset, float roadTurnDegrees)
     {
-        MeshGround(GridMesh(20, 2f));
+        // The road's body off the origin and turned: the grouped test takes the ray into the body's frame itself.
+        MeshGround(GridMesh(20, 2f, static (x, z) => 0.1f * MathF.Sin(x) + 0.05f * z), new Vector3(roadOffset, -0.5f * roadOffset, -roadOffset)).transform.rotation =
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, roadTurnDegrees * MathF.PI / 180f);
         Rigidbody car = Box(new Vector3(0f, 0.8f, 0f), new Vector3(1.8f, 0.6f, 4f), 1000f, "Car");
         car.useGravity = false;
         Rigidbody crate = Box(new Vector3(1.3f, 0.25f, 1.3f), new Vector3(0.5f, 0.5f, 0.5f), 1f, "Crate");

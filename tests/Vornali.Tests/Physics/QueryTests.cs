@@ -127,4 +127,32 @@ public sealed class QueryTests : PhysicsFixture
         Assert.True(hit.normal.Y > 0.99f);
         Assert.False(Physics.Raycast(new Vector3(0.3f, -2f, 0.7f), Vector3.UnitY, out _), "triangles are one-sided");
     }
+
+    [Fact]
+    public void A_spinning_static_sphere_stays_put_and_follows_its_parent_and_its_own_moves()
+    {
+        var holder = new GameObject("Holder");
+        var coin = new GameObject("Coin");
+        coin.transform.SetParent(holder.transform, false);
+        coin.transform.localPosition = new Vector3(0f, 1f, 0f);
+        coin.AddComponent<SphereCollider>().radius = 0.5f;
+        Steps(1);
+
+        float? TopAt(float x) => Physics.Raycast(new Vector3(x, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f) ? hit.point.Y : null;
+
+        for (int i = 0; i < 3; i++)
+        {
+            coin.transform.Rotate(Vector3.UnitY, 30f, relativeToWorld: true);
+            Steps(1);
+            Assert.Equal(1.5f, TopAt(0f)!.Value, 3);
+        }
+        holder.transform.position = new Vector3(4f, 0f, 0f);
+        coin.transform.Rotate(Vector3.UnitY, 30f, relativeToWorld: true);
+        Steps(1);
+        Assert.Null(TopAt(0f));
+        Assert.Equal(1.5f, TopAt(4f)!.Value, 3);
+        coin.transform.localPosition = new Vector3(0f, 2f, 0f);
+        Steps(1);
+        Assert.Equal(2.5f, TopAt(4f)!.Value, 3);
+    }
 }

@@ -14,9 +14,10 @@ internal static class AutopilotLevelOne
 {
     public const float FrameTime = 1f / 60f;
 
-    public static HeadlessHost Start()
+    /// <summary>A fresh host with level 1 loaded; <paramref name="drawn"/> runs the picture's work too (interpolated poses).</summary>
+    public static HeadlessHost Start(bool drawn = false)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost { RunPresentation = drawn };
         GameContent.Register();
         LevelScene.Autopilot = true;
         SceneManager.LoadSceneNow(1);

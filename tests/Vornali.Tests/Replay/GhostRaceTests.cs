@@ -40,13 +40,16 @@ public sealed class GhostRaceTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    [Fact]
-    public void Racing_the_same_run_again_the_ghost_rides_on_the_car_with_no_delta_and_changes_nothing()
+    // Drawn, the cars are shown between their last two steps; undrawn, at the last one: the ghost must follow either way.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Racing_the_same_run_again_the_ghost_rides_on_the_car_with_no_delta_and_changes_nothing(bool drawn)
     {
-        ulong alone = AutopilotLevelOne.DriveToTheEnd(AutopilotLevelOne.Start());
+        ulong alone = AutopilotLevelOne.DriveToTheEnd(AutopilotLevelOne.Start(drawn));
         Assert.True(File.Exists(ReplayStore.BestPath(1, "Hatchback")), "the finished run was not kept as the best");
 
-        HeadlessHost host = AutopilotLevelOne.Start();
+        HeadlessHost host = AutopilotLevelOne.Start(drawn);
         float worstDelta = 0f, worstGap = 0f;
         int deltas = 0;
         ulong raced = AutopilotLevelOne.DriveToTheEnd(host, () =>
@@ -70,6 +73,27 @@ public sealed class GhostRaceTests : IDisposable
         Assert.True(final.DeltaFinal);
         Assert.Equal(0f, final.Delta);
         Assert.Equal(PhysicsStateHash.ToHex(alone), PhysicsStateHash.ToHex(raced));
+    }
+
+    [Fact]
+    public void The_ghost_switched_in_the_menu_during_a_run_comes_and_goes_at_once()
+    {
+        AutopilotLevelOne.DriveToTheEnd(AutopilotLevelOne.Start());
+        GameOptions.Set(GameOptions.GhostKey, 0);
+        HeadlessHost host = AutopilotLevelOne.Start();
+        host.RunFrames(300);
+        Assert.Null(GhostCar.Current!.Run);
+
+        GameOptions.Set(GameOptions.GhostKey, 1);
+        host.RunFrames(60);
+        GhostCar ghost = GhostCar.Current!;
+        Assert.True(ghost.Shown && ghost.Body!.Root.activeSelf, "switched on, the ghost did not come");
+        Assert.True(ghost.HasDelta, "the ghost made during the run gives no delta");
+        Assert.True(MathF.Abs(ghost.Delta) < 0.01f, $"racing the same run from the middle, the delta is {ghost.Delta:0.000} s");
+
+        GameOptions.Set(GameOptions.GhostKey, 0);
+        host.RunFrames(1);
+        Assert.False(ghost.Shown || ghost.Body.Root.activeSelf, "switched off, the ghost stayed");
     }
 
     public static TheoryData<string, string> NoGhost => new()

@@ -17,8 +17,11 @@ public sealed partial class RoadBuilder
     /// <summary>Metres the skirt reaches below the level ground beside the road.</summary>
     public const float SkirtDepth = 0.5f;
 
-    /// <summary>Metres of course per render chunk, roughly.</summary>
-    public const float ChunkLength = 120f;
+    /// <summary>
+    /// Metres of course per render chunk, roughly: short enough that a chunk out of view is culled and a chunk under
+    /// the street lamps is lit only by the few lamps beside it.
+    /// </summary>
+    public const float ChunkLength = 40f;
 
     // Paint sits this far above the surface it lies on, enough to stay clear of it in the depth buffer at range.
     private const float LineLift = 0.012f;

@@ -13,19 +13,20 @@ using Xunit;
 namespace Vornali.Tests.Replay;
 
 /// <summary>
-/// A watched replay goes anywhere and lands exactly: after playing at other speeds, pausing, seeking back (the level
-/// built again) and forward, and stepping a frame, the physics state is the one a straight re-simulation reaches
-/// at the same recorded frame. The watcher's keys never reach the run, and what the level stores while it is watched
-/// is dropped afterwards.
+/// A watched replay goes anywhere and lands exactly: after opening paused, playing at another speed, pausing, seeking
+/// on and back (the level built again) and stepping a frame, the physics state is the one a straight re-simulation
+/// reaches at the same recorded frame. The watcher's keys never reach the run, what the level stores while it is
+/// watched is dropped afterwards, another build's replay is posed from its keyframes (trackside cameras cutting as the
+/// car goes on), and WATCH REPLAY on the level-end cards plays the run just ended.
 /// </summary>
-public sealed class ReplaySeekTests : IDisposable
+public sealed class ReplayWatchTests : IDisposable
 {
-    private const int Recorded = 360, Back = 150, Forward = 330;
+    private const int Recorded = 1800, Back = 300, Forward = 1700, Level = 10;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-seek-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "vornali-watch-" + Guid.NewGuid().ToString("N"));
     private readonly string _dataBefore = Application.persistentDataPath;
 
-    public ReplaySeekTests()
+    public ReplayWatchTests()
     {
         Log.WriteToStderr = false;
         Log.Clear();
@@ -54,10 +55,15 @@ public sealed class ReplaySeekTests : IDisposable
         GameContent.Register();
         Prefs.Open(_dir);
         int coinsBefore = Prefs.GetInt(Vornali.Career.ProgressKeys.TotalCoin);
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: false, now: true);
+        // Opened paused: the level stands built, not one of its frames run, until play.
+        session.Pause();
+        host.RunFrames(5);
+        Assert.Equal(0, session.PlayedFrames);
+        session.TogglePause();
 
         session.Faster();
-        for (int i = 0; i < 160; i++)
+        for (int i = 0; i < 240; i++)
         {
             // The watcher leans on the reset and restart keys all the while: they are the transport's business, not the run's.
             devices.SetKey(KeyCode.F2, i % 2 == 0);
@@ -65,30 +71,31 @@ public sealed class ReplaySeekTests : IDisposable
             host.Loop.Frame(1f / 60f);
         }
         devices.Clear();
-        Assert.InRange(session.PlayedFrames, 200, Recorded);
+        Assert.InRange(session.PlayedFrames, Back + 1, Forward);
         session.Pause();
         int paused = session.PlayedFrames;
         host.RunFrames(20);
         Assert.Equal(paused, session.PlayedFrames);
         Prefs.SetInt(Vornali.Career.ProgressKeys.TotalCoin, coinsBefore + 1000);
 
+        // On from the paused play (the run never built again), then back (built again and run from its start).
+        session.SeekFrame(Forward);
+        RunUntilLanded(host, session);
+        Assert.Equal(Forward, session.PlayedFrames);
+        Assert.Equal(PhysicsStateHash.ToHex(atForward), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
+        System.Numerics.Vector3 carAtForward = GameController.Instance!.PlayerCar1!.transform.position;
+
         session.SeekFrame(Back);
         RunUntilLanded(host, session);
         Assert.Equal((Back, true), (session.PlayedFrames, session.Paused));
         Assert.Equal(PhysicsStateHash.ToHex(atBack), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
-        System.Numerics.Vector3 carAtBack = GameController.Instance!.PlayerCar1!.transform.position;
+        float driven = System.Numerics.Vector3.Distance(carAtForward, GameController.Instance!.PlayerCar1!.transform.position);
+        Assert.True(driven > 5f, $"the car stands {driven} m from where it was at the later frame: the states compared are not of a run under way");
 
         session.StepForward();
         host.RunFrames(3);
         Assert.Equal(Back + 1, session.PlayedFrames);
         Assert.Equal(PhysicsStateHash.ToHex(atStep), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
-
-        session.SeekFrame(Forward);
-        RunUntilLanded(host, session);
-        Assert.Equal(Forward, session.PlayedFrames);
-        Assert.Equal(PhysicsStateHash.ToHex(atForward), PhysicsStateHash.ToHex(PhysicsStateHash.Compute()));
-        float driven = System.Numerics.Vector3.Distance(carAtBack, GameController.Instance!.PlayerCar1!.transform.position);
-        Assert.True(driven > 5f, $"the car drove {driven} m between the seeks' frames: the states compared are not of a run under way");
 
         session.Stop();
         Assert.Equal(coinsBefore, Prefs.GetInt(Vornali.Career.ProgressKeys.TotalCoin));
@@ -105,7 +112,7 @@ public sealed class ReplaySeekTests : IDisposable
         var devices = new InputDeviceState();
         host.InputScript = dt => Input.Update(devices, dt);
         GameContent.Register();
-        ReplaySession session = ReplaySession.Begin(replay, keyframes: true, leave: null, now: true);
+        ReplaySession session = ReplaySession.Begin(replay, keyframes: true, now: true);
         host.RunFrames(1);
         int player = replay.VehicleNames.IndexOf(Vornali.Report.RunRecorder.Current!.PlayerStats!.RecordedName);
         Assert.True(player >= 0);
@@ -119,6 +126,28 @@ public sealed class ReplaySeekTests : IDisposable
         }
         Assert.Equal(0.0, Vornali.Engine.Timing.Time.fixedTimeAsDouble);
         Assert.True(session.PlayheadSeconds > 4f, "playing on from the last seek");
+
+        // Trackside: the camera of the stretch the car is in, looking at it, and another one further on.
+        session.CameraMode = ReplayCameraMode.Trackside;
+        ReplayCameras cameras = ReplayCameras.Current!;
+        int[] spots = new int[2];
+        float[] at = { 1.1f, 28f };
+        for (int i = 0; i < at.Length; i++)
+        {
+            session.SeekSeconds(at[i]);
+            host.RunFrames(1);
+            Vornali.Engine.Rendering.Camera eye = Vornali.Engine.Rendering.Camera.main!;
+            Assert.Equal("Replay Camera", eye.gameObject.name);
+            spots[i] = cameras.ActiveSpot;
+            Assert.Equal(cameras.TracksideSpots[spots[i]], eye.transform.position);
+            System.Numerics.Vector3 toCar = System.Numerics.Vector3.Normalize(GameController.Instance!.PlayerCar1!.transform.position - eye.transform.position);
+            Assert.True(System.Numerics.Vector3.Dot(toCar, eye.transform.forward) > 0.99f, "the trackside camera does not look at the car");
+        }
+        Assert.True(spots[1] > spots[0], $"no cut as the car drove on: camera {spots[0]} at {at[0]} s, {spots[1]} at {at[1]} s");
+
+        session.CameraMode = ReplayCameraMode.Chase;
+        host.RunFrames(1);
+        Assert.NotEqual("Replay Camera", Vornali.Engine.Rendering.Camera.main!.gameObject.name);
     }
 
     [Fact]
@@ -154,6 +183,29 @@ public sealed class ReplaySeekTests : IDisposable
         Assert.Null(ReplaySession.Current);
     }
 
+    [Fact]
+    public void The_failure_cards_watch_replay_button_plays_the_run_that_failed()
+    {
+        Application.persistentDataPath = _dir;
+        var host = new HeadlessHost();
+        var devices = new InputDeviceState();
+        host.InputScript = dt => Input.Update(devices, dt);
+        Prefs.Open(_dir);
+        GameContent.Register();
+        LevelScene.Autopilot = true;
+        SceneManager.LoadSceneNow(1);
+        host.RunFrames(120);
+        LevelScene.Autopilot = false;
+        Vornali.Engine.UI.Button watch = System.Array.Find(SceneManager.ActiveScene.FindObjectsOfType<Vornali.Engine.UI.Button>(includeInactive: true),
+            static b => b.gameObject.name == CareerUiBuilder.WatchReplayName && b.transform.parent?.gameObject.name == "Skip Retry Panel")!;
+
+        watch.onClick.Invoke();
+        host.RunFrames(30);
+
+        Assert.Equal((120, 1), (ReplaySession.Current!.Replay.CheckFrames, SceneManager.GetActiveScene().buildIndex));
+        Assert.True(ReplaySession.Current.PlayedFrames > 0);
+    }
+
     private static void RunUntilLanded(HeadlessHost host, ReplaySession session)
     {
         for (int guard = 0; guard < 2000 && (session.Seeking || guard == 0); guard++) host.Loop.Frame(1f / 60f);
@@ -166,8 +218,9 @@ public sealed class ReplaySeekTests : IDisposable
         var host = new HeadlessHost();
         GameContent.Register();
         LevelScene.Autopilot = true;
-        SceneManager.LoadSceneNow(1);
-        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(frame % 3 == 0 ? 1f / 30f : 1f / 60f);
+        SceneManager.LoadSceneNow(Level);
+        // A window's first frames and its hitches last long: the replay must play through them, not wait on them.
+        for (int frame = 0; frame < Recorded; frame++) host.Loop.Frame(frame is 0 or 40 ? 2.5f : 1f / 60f);
         Vornali.Replays.Replay replay = ReplayRecorder.Current!.Replay;
         LevelScene.Autopilot = false;
         SceneManager.LoadSceneNow(0);
