@@ -109,12 +109,10 @@ public static partial class LevelSceneBuilder
             piece.AddComponent<MeshCollider>().sharedMesh = mesh;
             piece.AddComponent<ObjectGroundEntity>().GroundConfig = LevelSurfaces.Config(road.sections[section].surface);
         }
-        for (int i = 0; i < geometry.chunks.Count; i++)
+        foreach (RoadBatch batch in RoadBatches.Join(geometry.chunks))
         {
-            RoadChunk chunk = geometry.chunks[i];
-            GameObject piece = Visual($"Road {i:00}", root.transform, chunk.surface, materials.road, false);
-            if (chunk.lines is not null) Visual("Lines", piece.transform, chunk.lines, materials.paint, false);
-            if (chunk.kerbs is not null) Visual("Kerbs", piece.transform, chunk.kerbs, materials.paint, false);
+            GameObject piece = Visual(batch.surface.name, root.transform, batch.surface, materials.road, false);
+            if (batch.paint is not null) Visual("Paint", piece.transform, batch.paint, materials.paint, false);
         }
     }
 

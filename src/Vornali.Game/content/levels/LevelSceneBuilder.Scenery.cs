@@ -14,7 +14,7 @@ public static partial class LevelSceneBuilder
     private static void CreateProps(PropSet props, LevelMaterials materials, bool lampsLit)
     {
         var root = new GameObject("Scenery");
-        foreach (PropMesh prop in props.meshes)
+        foreach (PropMesh prop in SceneryBatches.Merge(props.meshes))
         {
             GameObject go = Visual(prop.name, root.transform, prop.mesh, materials.props, true);
             go.transform.SetPositionAndRotation(prop.position, prop.rotation);
