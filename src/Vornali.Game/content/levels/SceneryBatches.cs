@@ -12,8 +12,11 @@ namespace Torvel.Levels;
 /// </summary>
 public static class SceneryBatches
 {
-    /// <summary>Metres per side of a patch; the same as the tree patches, so each merges with what stands among it.</summary>
-    public const float Tile = PropBuilder.TreeTile;
+    /// <summary>
+    /// Metres per side of a patch: half a tree patch, so what stands beside the road behind the camera is still culled
+    /// (a tree patch, already one mesh, goes whole into the patch holding its middle).
+    /// </summary>
+    public const float Tile = PropBuilder.TreeTile * 0.5f;
 
     /// <summary>
     /// One mesh per patch holding every mesh whose bounds' centre lies in it, in the order the patches first occur;
