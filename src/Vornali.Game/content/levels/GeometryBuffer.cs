@@ -88,6 +88,21 @@ public sealed partial class GeometryBuffer
         Triangle(i, i + 1, i + 2);
     }
 
+    /// <summary>Copies a mesh in, placed at <paramref name="position"/> with <paramref name="rotation"/>, so several meshes draw as one.</summary>
+    public void Append(Mesh mesh, Vector3 position, Quaternion rotation)
+    {
+        Vector3[] positions = mesh.vertices, normals = mesh.normals;
+        Color[] colors = mesh.colors;
+        int first = _positions.Count;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            _positions.Add(position + Vector3.Transform(positions[i], rotation));
+            _normals.Add(Vector3.Transform(normals[i], rotation));
+            _colors.Add(colors[i]);
+        }
+        foreach (int index in mesh.triangles) _indices.Add(first + index);
+    }
+
     /// <summary>A render mesh of everything added so far, with bounds; null when nothing was added.</summary>
     public Mesh? ToMesh(string name)
     {

@@ -60,7 +60,7 @@ public static partial class LevelSceneBuilder
         LevelDescription level = b.level;
         LevelSurfaces.GroundColors(level.terrain, out _, out Color shade);
         RoadGeometry geometry = new RoadBuilder(b.line, b.samples, level.road!, level.start, level.terrain.dropBelowRoad, Color.Lerp(LevelColors.Earth, shade, 0.5f)).Build();
-        CreateRoad(geometry, level.road!, b.materials);
+        CreateRoad(geometry, level.road!, b.materials, lit: AtDusk(level));
     }
 
     private static void ShapeGround(LevelBuild b) =>
@@ -69,7 +69,10 @@ public static partial class LevelSceneBuilder
     private static void BuildGround(LevelBuild b) => CreateTerrain(b.grid!, b.level, b.line, b.materials);
 
     private static void BuildScenery(LevelBuild b) => CreateProps(new PropBuilder(b.level, b.line, b.index!, b.grid!).Build(), b.materials,
-        lampsLit: b.level.environment.sunElevation < DuskHeadlights.DuskElevation);
+        lampsLit: AtDusk(b.level));
+
+    /// <summary>Street lamps and headlights light the level: each drawn mesh then pays for every lamp its bounds meet.</summary>
+    private static bool AtDusk(LevelDescription level) => level.environment.sunElevation < DuskHeadlights.DuskElevation;
 
     private static void BuildStart(LevelBuild b)
     {
@@ -95,7 +98,7 @@ public static partial class LevelSceneBuilder
     /// lookup reads the marker on the collider's own object), each surface section a child with its own pair; the
     /// chunks below it only draw.
     /// </summary>
-    private static void CreateRoad(RoadGeometry geometry, RoadDescription road, LevelMaterials materials)
+    private static void CreateRoad(RoadGeometry geometry, RoadDescription road, LevelMaterials materials, bool lit)
     {
         var root = new GameObject(RoadName);
         if (geometry.collider is { } collider)
@@ -109,12 +112,11 @@ public static partial class LevelSceneBuilder
             piece.AddComponent<MeshCollider>().sharedMesh = mesh;
             piece.AddComponent<ObjectGroundEntity>().GroundConfig = LevelSurfaces.Config(road.sections[section].surface);
         }
-        for (int i = 0; i < geometry.chunks.Count; i++)
+        // Under lamps a short chunk is lit only by the lamps beside it, which outweighs the draws saved.
+        foreach (RoadBatch batch in RoadBatches.Join(geometry.chunks, lit ? 1 : RoadBatches.ChunksPerBatch))
         {
-            RoadChunk chunk = geometry.chunks[i];
-            GameObject piece = Visual($"Road {i:00}", root.transform, chunk.surface, materials.road, false);
-            if (chunk.lines is not null) Visual("Lines", piece.transform, chunk.lines, materials.paint, false);
-            if (chunk.kerbs is not null) Visual("Kerbs", piece.transform, chunk.kerbs, materials.paint, false);
+            GameObject piece = Visual(batch.surface.name, root.transform, batch.surface, materials.road, false);
+            if (batch.paint is not null) Visual("Paint", piece.transform, batch.paint, materials.paint, false);
         }
     }
 

@@ -14,7 +14,8 @@ public static partial class LevelSceneBuilder
     private static void CreateProps(PropSet props, LevelMaterials materials, bool lampsLit)
     {
         var root = new GameObject("Scenery");
-        foreach (PropMesh prop in props.meshes)
+        // Merged patches would spread every lamp's cost over whole patches, so under lamps each prop stays a mesh.
+        foreach (PropMesh prop in lampsLit ? props.meshes : SceneryBatches.Merge(props.meshes))
         {
             GameObject go = Visual(prop.name, root.transform, prop.mesh, materials.props, true);
             go.transform.SetPositionAndRotation(prop.position, prop.rotation);
