@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Torvel;
 using Torvel.Levels;
 
 namespace Vornali.Replays;
@@ -98,28 +99,7 @@ public sealed class GhostCourseMeter
 
     private void Nearest(Vector3 position, int from, int to, out int bestSegment, out float distance, out float offset)
     {
-        if (!_closed)
-        {
-            from = Math.Max(from, 0);
-            to = Math.Min(to, _segments - 1);
-        }
-        else if (to - from >= _segments) to = from + _segments - 1;
-        float best = float.MaxValue, bestT = 0f;
-        bestSegment = Math.Clamp(from, 0, _segments - 1);
-        for (int k = from; k <= to; k++)
-        {
-            int i = _closed ? ((k % _segments) + _segments) % _segments : k;
-            Vector3 a = _points[i];
-            Vector3 ab = _points[(i + 1) % _points.Length] - a;
-            float lengthSq = ab.LengthSquared();
-            float t = lengthSq > 0f ? Math.Clamp(Vector3.Dot(position - a, ab) / lengthSq, 0f, 1f) : 0f;
-            float d = Vector3.DistanceSquared(position, a + ab * t);
-            if (d >= best) continue;
-            best = d;
-            bestT = t;
-            bestSegment = i;
-        }
-        offset = MathF.Sqrt(best);
+        CourseSegments.Nearest(_points, _segments, _closed, position, from, to, out bestSegment, out float bestT, out offset);
         distance = (bestSegment + Along(position, bestSegment, bestT)) * _step;
         if (_closed && distance >= _length) distance -= _length;
     }
