@@ -54,12 +54,12 @@ internal static class CarFile
         }
         catch (JsonException e)
         {
-            errors.Add($"Car file '{file}', field '{FieldOf(e.Path)}': {FirstSentence(e.Message)}");
+            errors.Add($"Car file '{file}', field '{JsonErrorText.FieldOf(e.Path)}': {JsonErrorText.FirstSentence(e.Message)}");
             return null;
         }
         catch (InvalidOperationException e)
         {
-            errors.Add($"Car file '{file}': {FirstSentence(e.Message)}");
+            errors.Add($"Car file '{file}': {JsonErrorText.FirstSentence(e.Message)}");
             return null;
         }
         if (d is null)
@@ -83,7 +83,7 @@ internal static class CarFile
         }
         catch (JsonException e)
         {
-            errors.Add($"Car file '{file}' (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
+            errors.Add($"Car file '{file}' (line {(e.LineNumber ?? 0) + 1}): {JsonErrorText.FirstSentence(e.Message)}");
             return null;
         }
         if (own is null)
@@ -135,23 +135,4 @@ internal static class CarFile
     }
 
     private static bool IsCurve(JsonObject o) => o.ContainsKey("smooth") || o.ContainsKey("linear");
-
-    private static string FieldOf(string? jsonPath)
-    {
-        if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "(root)";
-        return jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
-    }
-
-    // The serializer appends the path and position, which the message already gives, and advice for programmers.
-    private static string FirstSentence(string message)
-    {
-        foreach (string tail in Tails)
-        {
-            int cut = message.IndexOf(tail, StringComparison.Ordinal);
-            if (cut > 0) message = message[..cut];
-        }
-        return message;
-    }
-
-    private static readonly string[] Tails = { " Path:", " Consider updating", " LineNumber:" };
 }

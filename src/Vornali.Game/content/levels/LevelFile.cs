@@ -50,7 +50,7 @@ public static class LevelFile
         }
         catch (JsonException e)
         {
-            errors.Add($"Level file '{file}', field '{FieldOf(e.Path)}' (line {(e.LineNumber ?? 0) + 1}): {FirstSentence(e.Message)}");
+            errors.Add($"Level file '{file}', field '{JsonErrorText.FieldOf(e.Path)}' (line {(e.LineNumber ?? 0) + 1}): {JsonErrorText.FirstSentence(e.Message)}");
             return null;
         }
         if (description is null)
@@ -62,24 +62,4 @@ public static class LevelFile
         LevelValidator.Validate(description, file, errors);
         return errors.Count == before ? description : null;
     }
-
-    private static string FieldOf(string? jsonPath)
-    {
-        if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "(root)";
-        return jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
-    }
-
-    // The serializer appends the path and position, which the message already gives in its own words, and advice
-    // meant for the programmer rather than the level's author.
-    private static string FirstSentence(string message)
-    {
-        foreach (string tail in Tails)
-        {
-            int cut = message.IndexOf(tail, StringComparison.Ordinal);
-            if (cut > 0) message = message[..cut];
-        }
-        return message;
-    }
-
-    private static readonly string[] Tails = { " Path:", " Consider updating" };
 }
