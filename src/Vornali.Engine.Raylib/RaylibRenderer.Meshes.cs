@@ -26,15 +26,8 @@ internal sealed partial class RaylibRenderer
     private readonly Vector4[] _drawLampSpot = new Vector4[MaxLamps];
     private bool _cullingOff;
 
-    private MeshRenderer[] _opaque = new MeshRenderer[256];
-    private int[] _opaqueSub = new int[256];
-    private float[] _opaqueKey = new float[256];
-    private int[] _opaqueOrder = new int[256];
-
-    private MeshRenderer[] _transparent = new MeshRenderer[64];
-    private int[] _transparentSub = new int[64];
-    private float[] _transparentKey = new float[64];
-    private int[] _transparentOrder = new int[64];
+    private readonly DrawQueue _opaque = new(256);
+    private readonly DrawQueue _transparent = new(64);
 
     /// <summary>The variant, built on first use, holding this camera pass's frame values.</summary>
     private LitProgram Program(int variant)
@@ -92,7 +85,8 @@ internal sealed partial class RaylibRenderer
     // Nearest first, so the depth test turns away the pixels of whatever stands behind before they are shaded.
     private void DrawOpaque(EngineCamera camera)
     {
-        int queued = 0, opaque = 0;
+        _opaque.Clear();
+        _transparent.Clear();
         var visible = camera.visibleRenderers;
         for (int i = 0; i < visible.Count; i++)
         {
@@ -108,25 +102,24 @@ internal sealed partial class RaylibRenderer
                 EngineMaterial material = SlotMaterial(slots, s);
                 if (material.blendMode != MaterialBlendMode.Opaque)
                 {
-                    queued = Queue(queued, r, s, Vector3.DistanceSquared(r.transform.position, _frame.viewPos));
+                    _transparent.Add(r, s, -Vector3.DistanceSquared(r.transform.position, _frame.viewPos));
                     continue;
                 }
                 if (near < 0f) near = DistanceSquaredToBox(r.bounds, _frame.viewPos);
-                opaque = QueueOpaque(opaque, r, s, near);
+                _opaque.Add(r, s, near);
             }
         }
-        _transparentCount = queued;
-        Array.Sort(_opaqueKey, _opaqueOrder, 0, opaque);
+        _opaque.Sort();
         BeginMeshes(ShadowTexture);
-        for (int k = 0; k < opaque; k++)
+        for (int k = 0; k < _opaque.Count; k++)
         {
-            int i = _opaqueOrder[k];
-            MeshRenderer r = _opaque[i];
+            MeshRenderer r = _opaque.RendererAt(k);
+            int subMesh = _opaque.SubMeshAt(k);
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
-            DrawSubMesh(r, gpu, _opaqueSub[i], SlotMaterial(r.materialSlots, _opaqueSub[i]), r.transform.localToWorldMatrix);
+            DrawSubMesh(r, gpu, subMesh, SlotMaterial(r.materialSlots, subMesh), r.transform.localToWorldMatrix);
         }
         EndMeshes();
-        for (int k = 0; k < opaque; k++) _opaque[k] = null!;
+        _opaque.Clear();
     }
 
     private uint ShadowTexture => _shadowParams.X > 0f ? _shadow.depth.Id : _textures.white.Id;
@@ -137,56 +130,22 @@ internal sealed partial class RaylibRenderer
         return Vector3.DistanceSquared(nearest, point);
     }
 
-    private int QueueOpaque(int count, MeshRenderer r, int subMesh, float distanceSquared)
-    {
-        if (count == _opaque.Length)
-        {
-            Array.Resize(ref _opaque, count * 2);
-            Array.Resize(ref _opaqueSub, count * 2);
-            Array.Resize(ref _opaqueKey, count * 2);
-            Array.Resize(ref _opaqueOrder, count * 2);
-        }
-        _opaque[count] = r;
-        _opaqueSub[count] = subMesh;
-        _opaqueKey[count] = distanceSquared;
-        _opaqueOrder[count] = count;
-        return count + 1;
-    }
-
-    private int _transparentCount;
-
-    private int Queue(int count, MeshRenderer r, int subMesh, float distanceSquared)
-    {
-        if (count == _transparent.Length)
-        {
-            Array.Resize(ref _transparent, count * 2);
-            Array.Resize(ref _transparentSub, count * 2);
-            Array.Resize(ref _transparentKey, count * 2);
-            Array.Resize(ref _transparentOrder, count * 2);
-        }
-        _transparent[count] = r;
-        _transparentSub[count] = subMesh;
-        _transparentKey[count] = -distanceSquared;
-        _transparentOrder[count] = count;
-        return count + 1;
-    }
-
     private void DrawTransparent()
     {
-        int n = _transparentCount;
+        int n = _transparent.Count;
         if (n == 0) return;
-        Array.Sort(_transparentKey, _transparentOrder, 0, n);
+        _transparent.Sort();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         BeginMeshes(ShadowTexture);
         MaterialBlendMode current = MaterialBlendMode.Opaque;
         for (int k = 0; k < n; k++)
         {
-            int i = _transparentOrder[k];
-            MeshRenderer r = _transparent[i];
+            MeshRenderer r = _transparent.RendererAt(k);
+            int subMesh = _transparent.SubMeshAt(k);
             GpuMesh? gpu = r.drawnMesh is { } mesh ? _meshes.Get(mesh) : null;
             if (gpu is null) continue;
-            EngineMaterial material = SlotMaterial(r.materialSlots, _transparentSub[i]);
+            EngineMaterial material = SlotMaterial(r.materialSlots, subMesh);
             if (material.blendMode != current)
             {
                 if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
@@ -194,12 +153,12 @@ internal sealed partial class RaylibRenderer
                 current = material.blendMode;
                 RebindMeshes(ShadowTexture);
             }
-            DrawSubMesh(r, gpu, _transparentSub[i], material, r.transform.localToWorldMatrix);
+            DrawSubMesh(r, gpu, subMesh, material, r.transform.localToWorldMatrix);
         }
         EndMeshes();
         if (current != MaterialBlendMode.Opaque) RL.EndBlendMode();
         Rlgl.EnableDepthMask();
-        for (int k = 0; k < n; k++) _transparent[k] = null!;
+        _transparent.Clear();
     }
 
     private static EngineMaterial SlotMaterial(EngineMaterial?[] slots, int subMesh)
