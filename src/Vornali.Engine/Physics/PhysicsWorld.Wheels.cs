@@ -218,16 +218,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The box the wheels' suspension rays lie in, a millimetre wider so a ray cast again nudged still does.</summary>
+    /// <summary>
+    /// Reads each wheel's mount and suspension axis for this step and returns the box their suspension rays lie in,
+    /// a millimetre wider so a ray cast again nudged still does.
+    /// </summary>
     private static Jitter2.LinearMath.JBoundingBox WheelRayBox(List<RaycastWheel> wheels)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int k = 0; k < wheels.Count; k++)
         {
             RaycastWheel wheel = wheels[k];
-            Transform t = wheel.transform;
-            Vector3 mount = t.TransformPoint(wheel.center);
-            Vector3 end = mount - t.up * (wheel.suspensionDistance + wheel.radius);
+            wheel.ReadMount();
+            Vector3 mount = wheel.mount;
+            Vector3 end = mount - wheel.up * (wheel.suspensionDistance + wheel.radius);
             min = Vector3.Min(min, Vector3.Min(mount, end));
             max = Vector3.Max(max, Vector3.Max(mount, end));
         }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Maths;
+using Vornali.Engine.Scenes;
 
 namespace Vornali.Engine.Physics;
 
@@ -20,6 +21,8 @@ public sealed partial class RaycastWheel
     // Per-step contact frame and row state, shared with the body solve in PhysicsWorld.Wheels.
     internal bool contact;
     internal Vector3 point, normal, forward, side, up, arm;
+    // The mount in world space this step (the ray's origin), read with up by ReadMount before the group's rays.
+    internal Vector3 mount;
     internal float load, bump, meanFx, meanFy, weightLat, weightLon;
     internal float lambdaN, lambdaX, lambdaY, massN, massX, massY;
     internal float windowLow, windowHigh, brakeLow, brakeHigh, limitX, limitY;
@@ -30,8 +33,16 @@ public sealed partial class RaycastWheel
 
     private float inertia => 0.5f * _mass * _radius * _radius;
 
+    /// <summary>This step's mount and suspension axis, from the wheel's transform.</summary>
+    internal void ReadMount()
+    {
+        Transform t = transform;
+        up = t.up;
+        mount = t.TransformPoint(center);
+    }
+
     /// <summary>
-    /// Casts the suspension, computes the load and the contact frame, and integrates the spin over the sub-steps with
+    /// Casts the suspension (from the mount <see cref="ReadMount"/> read), computes the load and the contact frame, and integrates the spin over the sub-steps with
     /// the body's velocity frozen. <paramref name="com"/>, <paramref name="v"/>, <paramref name="w"/>: the body's centre
     /// of mass and velocities; <paramref name="ignore"/> is the body, whose own shapes the ray skips.
     /// </summary>
@@ -41,9 +52,6 @@ public sealed partial class RaycastWheel
         lambdaN = lambdaX = lambdaY = 0f;
         groundBody = null;
         groundVelocity = Vector3.Zero;
-        var t = transform;
-        up = t.up;
-        Vector3 mount = t.TransformPoint(center);
         float reach = _suspensionDistance + _radius;
 
         // The ground is what the wheel's layer collides with, by the layer matrix; triggers and layer 2 are never ground.
@@ -78,7 +86,7 @@ public sealed partial class RaycastWheel
         load = MathF.Max(0f, springForce + spring.damper * rate);
 
         Quaternion steer = Quaternion.CreateFromAxisAngle(up, (steerAngle + toeAngle) * (MathF.PI / 180f));
-        Vector3 steered = Vector3.Transform(t.forward, steer);
+        Vector3 steered = Vector3.Transform(transform.forward, steer);
         Vector3 f = steered - Vector3.Dot(steered, n) * n;
         float fl = f.Length();
         if (fl < 1e-6f) { Airborne(dt); return; }

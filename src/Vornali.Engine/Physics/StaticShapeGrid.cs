@@ -21,8 +21,8 @@ internal sealed class StaticShapeGrid
 
     private readonly List<RigidBodyShape> _shapes = new();
     private JBoundingBox[] _boxes = [];
-    // A triangle's corners in its body's frame, copied out of its mesh so a ray reads them beside each other.
-    private Corners[] _corners = [];
+    // A triangle in its body's frame, with what the ray test derives from its corners worked out once.
+    private TriangleRayData[] _triangles = [];
     private bool[] _isTriangle = [];
     private int[] _seen = [];
     private int _stamp;
@@ -54,7 +54,7 @@ internal sealed class StaticShapeGrid
         {
             _boxes = new JBoundingBox[n];
             _seen = new int[n];
-            _corners = new Corners[n];
+            _triangles = new TriangleRayData[n];
             _isTriangle = new bool[n];
         }
         Array.Clear(_seen);
@@ -69,7 +69,7 @@ internal sealed class StaticShapeGrid
             {
                 ref readonly TriangleMesh.Triangle t = ref triangle.Mesh.Indices[triangle.Index];
                 ReadOnlySpan<JVector> v = triangle.Mesh.Vertices;
-                _corners[i] = new Corners { a = v[t.IndexA], b = v[t.IndexB], c = v[t.IndexC] };
+                _triangles[i] = new TriangleRayData(v[t.IndexA], v[t.IndexB], v[t.IndexC]);
             }
             if (!float.IsFinite(box.Min.X + box.Min.Z + box.Max.X + box.Max.Z)) continue;
             minX = MathF.Min(minX, box.Min.X);
@@ -121,11 +121,6 @@ internal sealed class StaticShapeGrid
 
     private int Count(float extent) => Math.Max(1, (int)MathF.Ceiling(extent / _cellSize) + 1);
 
-    private struct Corners
-    {
-        public JVector a, b, c;
-    }
-
     // The last ray taken into a body's frame: a wheel's ray meets several triangles of one road.
     private Jitter2.Dynamics.RigidBody? _rayBody;
     private JVector _localOrigin, _localDirection;
@@ -149,8 +144,7 @@ internal sealed class StaticShapeGrid
             _localDirection = JVector.ConjugatedTransform(in direction, in data.Orientation);
             _localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
         }
-        ref Corners c = ref _corners[index];
-        if (!new JTriangle(in c.a, in c.b, in c.c).RayIntersect(in _localOrigin, in _localDirection, JTriangle.CullMode.BackFacing, out normal, out lambda) || !(lambda >= 0f))
+        if (!_triangles[index].RayIntersect(in _localOrigin, in _localDirection, out normal, out lambda) || !(lambda >= 0f))
         {
             normal = JVector.Zero;
             lambda = float.MaxValue;
