@@ -37,7 +37,7 @@ internal sealed class RayQuery
     {
         public JBoundingBox box;
         public IDynamicTreeProxy proxy;
-        public IRayCastable castable;
+        public IRayCastable? castable;
         public JBody? body;
         public int layerBit;
         // The candidate's number in the world's static grid, or -1 (a body's shape, or gathered from the tree).
@@ -114,8 +114,24 @@ internal sealed class RayQuery
         }
         if (_group.Length < _gathered.Count) _group = new GroupCandidate[Math.Max(2 * _group.Length, _gathered.Count)];
         _groupCount = 0;
+        StaticShapeGrid grid = _world.staticGrid;
         for (int i = 0; i < _gathered.Count; i++)
         {
+            int index = _gatheredIndices[i];
+            if (index >= 0)
+            {
+                // A static shape, never the ignored body; the grid holds what the filter reads.
+                Collider owner = grid.Owner(index);
+                if (owner.isTrigger) continue;
+                _group[_groupCount++] = new GroupCandidate
+                {
+                    box = grid.Box(index),
+                    proxy = grid.Shape(index),
+                    layerBit = 1 << owner.gameObject.layer,
+                    gridIndex = index,
+                };
+                continue;
+            }
             IDynamicTreeProxy proxy = _gathered[i];
             // What Accept would refuse for every ray of the group: a shape of no collider, or a trigger.
             if (proxy is not IColliderShape s || proxy is not IRayCastable castable || s.collider.isTrigger) continue;
@@ -126,7 +142,7 @@ internal sealed class RayQuery
                 castable = castable,
                 body = ((RigidBodyShape)proxy).RigidBody,
                 layerBit = 1 << s.collider.gameObject.layer,
-                gridIndex = _gatheredIndices[i],
+                gridIndex = -1,
             };
         }
         _gathered.Clear();
@@ -167,7 +183,7 @@ internal sealed class RayQuery
             if (box.Min.X > high.X || box.Min.Y > high.Y || box.Min.Z > high.Z || box.Max.X < low.X || box.Max.Y < low.Y || box.Max.Z < low.Z) continue;
             if ((_mask & candidate.layerBit) == 0 || (_ignore is not null && ReferenceEquals(candidate.body, _ignore))) continue;
             int index = candidate.gridIndex;
-            bool hit = index >= 0 ? grid.RayCast(index, o, d, out JVector n, out float l) : candidate.castable.RayCast(o, d, out n, out l);
+            bool hit = index >= 0 ? grid.RayCast(index, o, d, out JVector n, out float l) : candidate.castable!.RayCast(o, d, out n, out l);
             if (hit && l < lambda)
             {
                 proxy = candidate.proxy;

@@ -143,64 +143,6 @@ public sealed partial class RaycastWheel
         return next * w < 0f ? 0f : next;
     }
 
-    /// <summary>Sub-stepped spin with the tyre forces averaged over the sub-steps (linearised implicit update).</summary>
-    private void Spin(float vx, float vy, float dt, float resisting)
-    {
-        int n = MathF.Abs(vx) < _substepThreshold ? _stepsBelow : _stepsAbove;
-        float h = dt / n;
-        float I = inertia, r = _radius;
-        float denominator = MathF.Max(MathF.Abs(vx), SlipFloor);
-        float alpha = MathF.Atan(vy / denominator);
-        float sumX = 0f, sumY = 0f;
-        float w = omega;
-        const float Epsilon = 0.01f;
-        // The curves and the lateral slip hold for the whole step: read once, not per evaluation.
-        WheelFrictionCurve fc = forwardFriction, sc = sidewaysFriction;
-        float sy = alpha / sc.safeExtremumSlip;
-        // Each sub-step starts from the force the last one ended with (the same sum, worked out again before).
-        float fx = LongitudinalForce(in fc, w, vx, sy, denominator);
-        for (int i = 0; i < n; i++)
-        {
-            float fx2 = LongitudinalForce(in fc, w + Epsilon, vx, sy, denominator);
-            float slope = MathF.Max(0f, (fx2 - fx) / Epsilon);
-            float free = motorTorque - r * fx - wheelDampingRate * w;
-            float effective = I + h * (r * slope + wheelDampingRate);
-            w = BrakedUpdate(w, free, h, effective, resisting);
-            TyreForces(w, vx, alpha, denominator, out fx, out float fy);
-            sumX += fx;
-            sumY += fy;
-        }
-        omega = w;
-        meanFx = sumX / n;
-        meanFy = sumY / n;
-        _kappa = (w * r - vx) / denominator;
-        _alpha = alpha;
-    }
-
-    /// <summary>The longitudinal half of <see cref="TyreForces"/>, worked out in the same steps (the spin's slope needs no more).</summary>
-    private float LongitudinalForce(in WheelFrictionCurve fc, float w, float vx, float sy, float denominator)
-    {
-        float kappa = (w * _radius - vx) / denominator;
-        float xeF = fc.safeExtremumSlip;
-        float sx = kappa / xeF;
-        float sigma = MathF.Sqrt(sx * sx + sy * sy);
-        if (sigma < 1e-6f) return 0f;
-        return load * (sx / sigma) * fc.stiffness * fc.Shape(sigma * xeF);
-    }
-
-    /// <summary>Combined-slip forces (N) for spin w: each slip normalised by its curve's extremum, sharing one magnitude.</summary>
-    private void TyreForces(float w, float vx, float alpha, float denominator, out float fx, out float fy)
-    {
-        WheelFrictionCurve fc = forwardFriction, sc = sidewaysFriction;
-        float kappa = (w * _radius - vx) / denominator;
-        float xeF = fc.safeExtremumSlip, xeS = sc.safeExtremumSlip;
-        float sx = kappa / xeF, sy = alpha / xeS;
-        float sigma = MathF.Sqrt(sx * sx + sy * sy);
-        if (sigma < 1e-6f) { fx = fy = 0f; return; }
-        fx = load * (sx / sigma) * fc.stiffness * fc.Shape(sigma * xeF);
-        fy = -load * (sy / sigma) * sc.stiffness * sc.Shape(sigma * xeS);
-    }
-
     /// <summary>After the body solve: hold or roll a held wheel, publish the outputs, turn the wheel.</summary>
     internal void Finish(Vector3 patchVelocity, float dt)
     {

@@ -24,6 +24,11 @@ internal sealed class StaticShapeGrid
     // A triangle in its body's frame, with what the ray test derives from its corners worked out once.
     private TriangleRayData[] _triangles = [];
     private bool[] _isTriangle = [];
+    // Each shape's collider (one per mesh, so one read serves its triangles) and its body's number in _bodies, so a
+    // ray reads neither the shape nor its body: those sit apart on the heap, a cache miss each.
+    private Collider[] _owners = [];
+    private int[] _bodyOf = [];
+    private readonly List<Jitter2.Dynamics.RigidBody> _bodies = new();
     private int[] _seen = [];
     private int _stamp;
     // Cell (x, z) holds _cellItems[_cellStart[x * _nz + z] .. _cellStart[x * _nz + z + 1]).
@@ -42,6 +47,8 @@ internal sealed class StaticShapeGrid
         dirty = false;
         _shapes.Clear();
         _wide.Clear();
+        _bodies.Clear();
+        _rayBody = -1;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -56,7 +63,10 @@ internal sealed class StaticShapeGrid
             _seen = new int[n];
             _triangles = new TriangleRayData[n];
             _isTriangle = new bool[n];
+            _owners = new Collider[n];
+            _bodyOf = new int[n];
         }
+        Array.Clear(_owners);
         Array.Clear(_seen);
         _stamp = 0;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -65,6 +75,8 @@ internal sealed class StaticShapeGrid
             JBoundingBox box = ((IDynamicTreeProxy)_shapes[i]).WorldBoundingBox;
             _boxes[i] = box;
             _isTriangle[i] = _shapes[i] is MeshTriangle;
+            _owners[i] = ((IColliderShape)_shapes[i]).collider;
+            _bodyOf[i] = BodyNumber(_shapes[i].RigidBody);
             if (_shapes[i] is MeshTriangle triangle)
             {
                 ref readonly TriangleMesh.Triangle t = ref triangle.Mesh.Indices[triangle.Index];
@@ -121,12 +133,27 @@ internal sealed class StaticShapeGrid
 
     private int Count(float extent) => Math.Max(1, (int)MathF.Ceiling(extent / _cellSize) + 1);
 
+    private int BodyNumber(Jitter2.Dynamics.RigidBody? body)
+    {
+        if (body is null) return -1;
+        int k = _bodies.IndexOf(body);
+        if (k >= 0) return k;
+        _bodies.Add(body);
+        return _bodies.Count - 1;
+    }
+
     // The last ray taken into a body's frame: a wheel's ray meets several triangles of one road.
-    private Jitter2.Dynamics.RigidBody? _rayBody;
+    private int _rayBody = -1;
     private JVector _localOrigin, _localDirection;
 
     /// <summary>Forgets the ray taken into a body's frame; call before each new ray.</summary>
-    internal void BeginRay() => _rayBody = null;
+    internal void BeginRay() => _rayBody = -1;
+
+    internal Collider Owner(int index) => _owners[index];
+
+    internal RigidBodyShape Shape(int index) => _shapes[index];
+
+    internal ref readonly JBoundingBox Box(int index) => ref _boxes[index];
 
     /// <summary>
     /// The ray test of shape <paramref name="index"/> (as <see cref="Query"/> numbers them), in the same steps as
@@ -135,12 +162,12 @@ internal sealed class StaticShapeGrid
     /// </summary>
     internal bool RayCast(int index, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        RigidBodyShape shape = _shapes[index];
-        if (!_isTriangle[index] || shape.RigidBody is not { } body) return ((IRayCastable)shape).RayCast(origin, direction, out normal, out lambda);
-        ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
-        if (!ReferenceEquals(body, _rayBody))
+        int bodyNumber = _bodyOf[index];
+        if (!_isTriangle[index] || bodyNumber < 0) return ((IRayCastable)_shapes[index]).RayCast(origin, direction, out normal, out lambda);
+        ref Jitter2.Dynamics.RigidBodyData data = ref _bodies[bodyNumber].Data;
+        if (bodyNumber != _rayBody)
         {
-            _rayBody = body;
+            _rayBody = bodyNumber;
             _localDirection = JVector.ConjugatedTransform(in direction, in data.Orientation);
             _localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
         }
