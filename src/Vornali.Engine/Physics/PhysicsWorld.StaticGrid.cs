@@ -34,12 +34,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal bool GatherShapes(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? gridIndices = null)
     {
-        if (_staticGrid.dirty)
-        {
-            if (stepCount - _staticChangedStep < StaticSettleSteps) return false;
-            _staticGrid.Rebuild(_colliders);
-        }
-        if (!_staticGrid.Query(box, into, gridIndices)) return false;
+        if (!GatherStaticShapes(box, into, gridIndices)) return false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             if (_bodies[i].body is not { } body) continue;
@@ -52,5 +47,16 @@ public sealed partial class PhysicsWorld
             }
         }
         return true;
+    }
+
+    /// <summary>The static half of <see cref="GatherShapes"/>: false, adding nothing, when the tree must answer.</summary>
+    internal bool GatherStaticShapes(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? gridIndices)
+    {
+        if (_staticGrid.dirty)
+        {
+            if (stepCount - _staticChangedStep < StaticSettleSteps) return false;
+            _staticGrid.Rebuild(_colliders);
+        }
+        return _staticGrid.Query(box, into, gridIndices);
     }
 }

@@ -92,9 +92,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++) wheels[i].sprungMass = total > 0f ? rb.mass * w[i] / total : rb.mass / n;
     }
 
+    // Each body's box around its shapes, for this step's wheel rays; empty for a body without shapes.
+    private JBoundingBox[] _bodyBoxes = new JBoundingBox[16];
+
     /// <summary>After the step and callbacks: every body's wheels, solved together per body.</summary>
     private void UpdateWheels(float dt)
     {
+        ReadBodyBoxes();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
@@ -103,6 +107,49 @@ public sealed partial class PhysicsWorld
             UpdateWheelGroup(rb, dt);
         }
     }
+
+    /// <summary>
+    /// The boxes around each body's shapes: nothing the wheels do moves a shape, so one pass serves every car's rays
+    /// instead of each car reading every body's shapes.
+    /// </summary>
+    private void ReadBodyBoxes()
+    {
+        if (_bodyBoxes.Length < _bodies.Count) _bodyBoxes = new JBoundingBox[Math.Max(2 * _bodyBoxes.Length, _bodies.Count)];
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            // MathF's min and max keep a NaN, so a broken shape's box still reaches the per-shape test.
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            if (_bodies[i].body is { } body)
+                foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes)
+                {
+                    JBoundingBox b = shape.WorldBoundingBox;
+                    min = new Vector3(MathF.Min(min.X, b.Min.X), MathF.Min(min.Y, b.Min.Y), MathF.Min(min.Z, b.Min.Z));
+                    max = new Vector3(MathF.Max(max.X, b.Max.X), MathF.Max(max.Y, b.Max.Y), MathF.Max(max.Z, b.Max.Z));
+                }
+            _bodyBoxes[i] = new JBoundingBox(min, max);
+        }
+    }
+
+    /// <summary>
+    /// The bodies' shapes whose boxes overlap <paramref name="box"/>, in the order <see cref="GatherShapes"/> adds
+    /// them, each with -1 for its grid number; a body whose whole box misses is passed over.
+    /// </summary>
+    internal void GatherBodyShapesForWheels(in JBoundingBox box, List<Jitter2.Collision.IDynamicTreeProxy> into, List<int> gridIndices)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].body is not { } body || !Overlap(_bodyBoxes[i], box)) continue;
+            foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes)
+            {
+                if (!Overlap(shape.WorldBoundingBox, box)) continue;
+                into.Add(shape);
+                gridIndices.Add(-1);
+            }
+        }
+    }
+
+    private static bool Overlap(in JBoundingBox b, in JBoundingBox box) =>
+        !(b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z);
 
     private void UpdateWheelGroup(Rigidbody rb, float dt)
     {
@@ -153,9 +200,10 @@ public sealed partial class PhysicsWorld
             wh.explicitImpulse = impulse;
             V += impulse * inverseMass;
             W += Mul(inverseInertia, Vector3.Cross(wh.arm, impulse));
-            wh.massN = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.normal, out wh.angN);
-            wh.massX = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.forward, out wh.angX);
-            wh.massY = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.side, out wh.angY);
+            // Only the rows the sweeps below will run (a car at speed has none but a bump stop's).
+            if (wh.bump > 0f) wh.massN = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.normal, out wh.angN);
+            if (wh.weightLon > 0f || wh.limitX > 0f) wh.massX = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.forward, out wh.angX);
+            if (wh.limitY > 0f) wh.massY = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.side, out wh.angY);
         }
 
         for (int sweep = 0; sweep < WheelSweeps; sweep++)

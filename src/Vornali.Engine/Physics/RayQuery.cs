@@ -42,6 +42,9 @@ internal sealed class RayQuery
         public int layerBit;
         // The candidate's number in the world's static grid, or -1 (a body's shape, or gathered from the tree).
         public int gridIndex;
+        // A grid triangle's body number there, with the triangle copied beside the rest; -1 for any other shape.
+        public int triangleBody;
+        public TriangleRayData triangle;
     }
 
     private int _mask;
@@ -106,7 +109,8 @@ internal sealed class RayQuery
     {
         _gathered.Clear();
         _gatheredIndices.Clear();
-        if (!_world.GatherShapes(box, _gathered, _gatheredIndices))
+        if (_world.GatherStaticShapes(box, _gathered, _gatheredIndices)) _world.GatherBodyShapesForWheels(box, _gathered, _gatheredIndices);
+        else
         {
             _gatheredIndices.Clear();
             _world.jitter.DynamicTree.Query(_gathered, box);
@@ -123,13 +127,20 @@ internal sealed class RayQuery
                 // A static shape, never the ignored body; the grid holds what the filter reads.
                 Collider owner = grid.Owner(index);
                 if (owner.isTrigger) continue;
-                _group[_groupCount++] = new GroupCandidate
+                ref GroupCandidate added = ref _group[_groupCount++];
+                added = new GroupCandidate
                 {
                     box = grid.Box(index),
                     proxy = grid.Shape(index),
                     layerBit = 1 << owner.gameObject.layer,
                     gridIndex = index,
+                    triangleBody = -1,
                 };
+                if (grid.TriangleOf(index, out int body))
+                {
+                    added.triangleBody = body;
+                    added.triangle = grid.Triangle(index);
+                }
                 continue;
             }
             IDynamicTreeProxy proxy = _gathered[i];
@@ -143,6 +154,7 @@ internal sealed class RayQuery
                 body = ((RigidBodyShape)proxy).RigidBody,
                 layerBit = 1 << s.collider.gameObject.layer,
                 gridIndex = -1,
+                triangleBody = -1,
             };
         }
         _gathered.Clear();
@@ -183,7 +195,9 @@ internal sealed class RayQuery
             if (box.Min.X > high.X || box.Min.Y > high.Y || box.Min.Z > high.Z || box.Max.X < low.X || box.Max.Y < low.Y || box.Max.Z < low.Z) continue;
             if ((_mask & candidate.layerBit) == 0 || (_ignore is not null && ReferenceEquals(candidate.body, _ignore))) continue;
             int index = candidate.gridIndex;
-            bool hit = index >= 0 ? grid.RayCast(index, o, d, out JVector n, out float l) : candidate.castable!.RayCast(o, d, out n, out l);
+            bool hit = candidate.triangleBody >= 0 ? grid.RayCastTriangle(in candidate.triangle, candidate.triangleBody, o, d, out JVector n, out float l)
+                : index >= 0 ? grid.RayCast(index, o, d, out n, out l)
+                : candidate.castable!.RayCast(o, d, out n, out l);
             if (hit && l < lambda)
             {
                 proxy = candidate.proxy;

@@ -34,6 +34,8 @@ internal sealed class StaticShapeGrid
     // Cell (x, z) holds _cellItems[_cellStart[x * _nz + z] .. _cellStart[x * _nz + z + 1]).
     private int[] _cellStart = [0];
     private int[] _cellItems = [];
+    // Each cell item's box beside its number, so a query reads a cell's boxes in a row.
+    private JBoundingBox[] _cellBoxes = [];
     private int[] _cursor = [];
     private bool[] _isWide = [];
     private int _nx, _nz;
@@ -112,14 +114,23 @@ internal sealed class StaticShapeGrid
                 for (int z = z0; z <= z1; z++) _cellStart[x * _nz + z + 1]++;
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        if (_cellItems.Length < _cellStart[cells]) _cellItems = new int[_cellStart[cells]];
+        if (_cellItems.Length < _cellStart[cells])
+        {
+            _cellItems = new int[_cellStart[cells]];
+            _cellBoxes = new JBoundingBox[_cellStart[cells]];
+        }
         Array.Copy(_cellStart, _cursor, cells);
         for (int i = 0; i < n; i++)
         {
             if (_isWide[i]) continue;
             Cells(_boxes[i], out int x0, out int z0, out int x1, out int z1);
             for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++) _cellItems[_cursor[x * _nz + z]++] = i;
+                for (int z = z0; z <= z1; z++)
+                {
+                    int k = _cursor[x * _nz + z]++;
+                    _cellItems[k] = i;
+                    _cellBoxes[k] = _boxes[i];
+                }
         }
     }
 
@@ -162,16 +173,30 @@ internal sealed class StaticShapeGrid
     /// </summary>
     internal bool RayCast(int index, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        int bodyNumber = _bodyOf[index];
-        if (!_isTriangle[index] || bodyNumber < 0) return ((IRayCastable)_shapes[index]).RayCast(origin, direction, out normal, out lambda);
-        ref Jitter2.Dynamics.RigidBodyData data = ref _bodies[bodyNumber].Data;
-        if (bodyNumber != _rayBody)
+        if (!TriangleOf(index, out int body)) return ((IRayCastable)_shapes[index]).RayCast(origin, direction, out normal, out lambda);
+        return RayCastTriangle(in _triangles[index], body, in origin, in direction, out normal, out lambda);
+    }
+
+    /// <summary>True when shape <paramref name="index"/> is a triangle of a body, numbered <paramref name="body"/> here.</summary>
+    internal bool TriangleOf(int index, out int body)
+    {
+        body = _bodyOf[index];
+        return _isTriangle[index] && body >= 0;
+    }
+
+    internal ref readonly TriangleRayData Triangle(int index) => ref _triangles[index];
+
+    /// <summary><see cref="RayCast"/> for a triangle already read out of the grid, with its body's number.</summary>
+    internal bool RayCastTriangle(in TriangleRayData triangle, int body, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref Jitter2.Dynamics.RigidBodyData data = ref _bodies[body].Data;
+        if (body != _rayBody)
         {
-            _rayBody = bodyNumber;
+            _rayBody = body;
             _localDirection = JVector.ConjugatedTransform(in direction, in data.Orientation);
             _localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
         }
-        if (!_triangles[index].RayIntersect(in _localOrigin, in _localDirection, out normal, out lambda) || !(lambda >= 0f))
+        if (!triangle.RayIntersect(in _localOrigin, in _localDirection, out normal, out lambda) || !(lambda >= 0f))
         {
             normal = JVector.Zero;
             lambda = float.MaxValue;
@@ -192,22 +217,29 @@ internal sealed class StaticShapeGrid
         Cells(box, out int x0, out int z0, out int x1, out int z1);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape) return false;
         if (++_stamp == int.MaxValue) { Array.Clear(_seen); _stamp = 1; }
-        for (int k = 0; k < _wide.Count; k++) Take(_wide[k], box, into, indices);
+        for (int k = 0; k < _wide.Count; k++)
+        {
+            int i = _wide[k];
+            if (Overlaps(in _boxes[i], in box)) Take(i, into, indices);
+        }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 int cell = x * _nz + z;
-                for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++) Take(_cellItems[k], box, into, indices);
+                // A shape in several cells is taken at the first it overlaps in, as its box is the same in each.
+                for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+                    if (Overlaps(in _cellBoxes[k], in box)) Take(_cellItems[k], into, indices);
             }
         return true;
     }
 
-    private void Take(int i, in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? indices)
+    private static bool Overlaps(in JBoundingBox b, in JBoundingBox box) =>
+        !(b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z);
+
+    private void Take(int i, List<IDynamicTreeProxy> into, List<int>? indices)
     {
         if (_seen[i] == _stamp) return;
         _seen[i] = _stamp;
-        ref JBoundingBox b = ref _boxes[i];
-        if (b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z) return;
         into.Add(_shapes[i]);
         indices?.Add(i);
     }
