@@ -180,6 +180,9 @@ public sealed partial class PhysicsWorld
             any |= wheels[k].contact;
         }
         queries.EndGroup();
+        RaycastWheel.SpinContacts(wheels, dt);
+        for (int k = 0; k < wheels.Count; k++)
+            if (wheels[k].contact) wheels[k].CompleteContact(dt);
         if (!any)
         {
             for (int k = 0; k < wheels.Count; k++) wheels[k].Finish(Vector3.Zero, dt);

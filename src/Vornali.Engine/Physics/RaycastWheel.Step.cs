@@ -30,6 +30,8 @@ public sealed partial class RaycastWheel
     internal Rigidbody? groundBody;
     internal Vector3 groundVelocity, explicitImpulse;
     private float _kappa, _alpha;
+    // Patch velocity along the contact axes and the resisting torque, from the contact to the spin.
+    private float _vx, _vy, _resisting;
 
     private float inertia => 0.5f * _mass * _radius * _radius;
 
@@ -42,8 +44,9 @@ public sealed partial class RaycastWheel
     }
 
     /// <summary>
-    /// Casts the suspension (from the mount <see cref="ReadMount"/> read), computes the load and the contact frame, and integrates the spin over the sub-steps with
-    /// the body's velocity frozen. <paramref name="com"/>, <paramref name="v"/>, <paramref name="w"/>: the body's centre
+    /// Casts the suspension (from the mount <see cref="ReadMount"/> read) and computes the load, the contact frame and
+    /// the patch velocity; the spin (<see cref="SpinContacts"/>) and <see cref="CompleteContact"/> follow, with the
+    /// body's velocity frozen. <paramref name="com"/>, <paramref name="v"/>, <paramref name="w"/>: the body's centre
     /// of mass and velocities; <paramref name="ignore"/> is the body, whose own shapes the ray skips.
     /// </summary>
     internal void Prepare(RayQuery query, Rigidbody ignore, Vector3 com, Vector3 v, Vector3 w, float dt)
@@ -95,9 +98,21 @@ public sealed partial class RaycastWheel
         contact = true;
 
         float vx = Vector3.Dot(patch, forward), vy = Vector3.Dot(patch, side);
-        float resisting = _brakeTorque + _rollingResistance * (1f + MathF.Abs(vx) / RollingResistanceSpeed) * load * _radius;
-        Spin(vx, vy, dt, resisting);
+        _vx = vx;
+        _vy = vy;
+        _resisting = _brakeTorque + _rollingResistance * (1f + MathF.Abs(vx) / RollingResistanceSpeed) * load * _radius;
 
+        _hit.point = hit.point;
+        _hit.normal = n;
+        _hit.forwardDir = forward;
+        _hit.sidewaysDir = side;
+        _hit.collider = hit.collider;
+    }
+
+    /// <summary>After the spin's sub-steps: the low-speed rows' weights, limits and brake window for the body solve.</summary>
+    internal void CompleteContact(float dt)
+    {
+        float vx = _vx, vy = _vy, resisting = _resisting;
         float rim = MathF.Abs(omega * _radius);
         float patchSpeed = MathF.Sqrt(vx * vx + vy * vy);
         weightLat = 1f - Smooth(MathF.Max(patchSpeed, rim));
@@ -110,12 +125,6 @@ public sealed partial class RaycastWheel
         brakeHigh = weightLon * (motorTorque + resisting) / _radius * dt;
         windowLow = MathF.Max(-limitX, brakeLow);
         windowHigh = MathF.Min(limitX, brakeHigh);
-
-        _hit.point = hit.point;
-        _hit.normal = n;
-        _hit.forwardDir = forward;
-        _hit.sidewaysDir = side;
-        _hit.collider = hit.collider;
     }
 
     private static float Smooth(float speed) => Mathf.SmoothStep(0f, 1f, (speed - HoldFadeStart) / (HoldFadeEnd - HoldFadeStart));

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 
 namespace Vornali.Engine.Physics;
@@ -7,64 +8,117 @@ namespace Vornali.Engine.Physics;
 // works out from its settings alone is taken once per step; every value is the one the curve's own steps give.
 public sealed partial class RaycastWheel
 {
-    /// <summary>Sub-stepped spin with the tyre forces averaged over the sub-steps (linearised implicit update).</summary>
-    private void Spin(float vx, float vy, float dt, float resisting)
+    // Spin sub-steps of this many wheels run side by side.
+    private const int SpinLanes = 8;
+    private const float SlopeEpsilon = 0.01f;
+
+    /// <summary>
+    /// The sub-stepped spin of every wheel in contact, with the tyre forces averaged over the sub-steps (linearised
+    /// implicit update). Each wheel's sub-steps are one long chain of divisions and roots; run side by side, the
+    /// processor overlaps the wheels' chains. Each wheel gets the values it would get alone.
+    /// </summary>
+    internal static void SpinContacts(List<RaycastWheel> wheels, float dt)
     {
-        int n = MathF.Abs(vx) < _substepThreshold ? _stepsBelow : _stepsAbove;
-        float h = dt / n;
-        float I = inertia, r = _radius;
-        float motor = motorTorque, damping = wheelDampingRate;
-        float denominator = MathF.Max(MathF.Abs(vx), SlipFloor);
-        float alpha = MathF.Atan(vy / denominator);
-        float sumX = 0f, sumY = 0f;
-        float w = omega;
-        const float Epsilon = 0.01f;
-        // The curves and the lateral slip hold for the whole step.
-        var fc = new Curve(forwardFriction);
-        var sc = new Curve(sidewaysFriction);
-        float sy = alpha / sc.extremumSlip;
-        float sy2 = sy * sy;
-        // Each sub-step starts from the force the last one ended with.
-        float fx = LongitudinalForce(in fc, w, vx, sy2, denominator);
-        for (int i = 0; i < n; i++)
+        Span<SpinLane> lanes = stackalloc SpinLane[SpinLanes];
+        Span<int> owners = stackalloc int[SpinLanes];
+        int k = 0;
+        while (k < wheels.Count)
         {
-            float fx2 = LongitudinalForce(in fc, w + Epsilon, vx, sy2, denominator);
-            float slope = MathF.Max(0f, (fx2 - fx) / Epsilon);
-            float free = motor - r * fx - damping * w;
-            float effective = I + h * (r * slope + damping);
-            w = BrakedUpdate(w, free, h, effective, resisting);
-            TyreForces(in fc, in sc, w, vx, sy, sy2, denominator, out fx, out float fy);
-            sumX += fx;
-            sumY += fy;
+            int count = 0, steps = 0;
+            for (; k < wheels.Count && count < SpinLanes; k++)
+            {
+                if (!wheels[k].contact) continue;
+                owners[count] = k;
+                wheels[k].BeginSpin(ref lanes[count], dt);
+                steps = Math.Max(steps, lanes[count].n);
+                count++;
+            }
+            for (int i = 0; i < steps; i++)
+                for (int j = 0; j < count; j++)
+                    if (i < lanes[j].n) SubStep(ref lanes[j]);
+            for (int j = 0; j < count; j++) wheels[owners[j]].EndSpin(in lanes[j]);
         }
-        omega = w;
-        meanFx = sumX / n;
-        meanFy = sumY / n;
-        _kappa = (w * r - vx) / denominator;
+    }
+
+    private void BeginSpin(ref SpinLane s, float dt)
+    {
+        float vx = _vx;
+        s.n = MathF.Abs(vx) < _substepThreshold ? _stepsBelow : _stepsAbove;
+        s.h = dt / s.n;
+        s.inertia = inertia;
+        s.r = _radius;
+        s.load = load;
+        s.vx = vx;
+        s.motor = motorTorque;
+        s.damping = wheelDampingRate;
+        s.resisting = _resisting;
+        s.denominator = MathF.Max(MathF.Abs(vx), SlipFloor);
+        float alpha = MathF.Atan(_vy / s.denominator);
         _alpha = alpha;
+        // The curves and the lateral slip hold for the whole step.
+        s.fc = new Curve(forwardFriction);
+        s.sc = new Curve(sidewaysFriction);
+        s.sy = alpha / s.sc.extremumSlip;
+        s.sy2 = s.sy * s.sy;
+        s.w = omega;
+        s.sumX = s.sumY = 0f;
+        // Each sub-step starts from the force the last one ended with.
+        s.fx = LongitudinalForce(in s, s.w);
+    }
+
+    private void EndSpin(in SpinLane s)
+    {
+        omega = s.w;
+        meanFx = s.sumX / s.n;
+        meanFy = s.sumY / s.n;
+        _kappa = (s.w * s.r - s.vx) / s.denominator;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SubStep(ref SpinLane s)
+    {
+        float fx2 = LongitudinalForce(in s, s.w + SlopeEpsilon);
+        float slope = MathF.Max(0f, (fx2 - s.fx) / SlopeEpsilon);
+        float free = s.motor - s.r * s.fx - s.damping * s.w;
+        float effective = s.inertia + s.h * (s.r * slope + s.damping);
+        float w = BrakedUpdate(s.w, free, s.h, effective, s.resisting);
+        TyreForces(in s, w, out float fx, out float fy);
+        s.w = w;
+        s.fx = fx;
+        s.sumX += fx;
+        s.sumY += fy;
     }
 
     /// <summary>The longitudinal half of <see cref="TyreForces"/>, worked out in the same steps (the spin's slope needs no more).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float LongitudinalForce(in Curve fc, float w, float vx, float sy2, float denominator)
+    private static float LongitudinalForce(in SpinLane s, float w)
     {
-        float kappa = (w * _radius - vx) / denominator;
-        float sx = kappa / fc.extremumSlip;
-        float sigma = MathF.Sqrt(sx * sx + sy2);
+        float kappa = (w * s.r - s.vx) / s.denominator;
+        float sx = kappa / s.fc.extremumSlip;
+        float sigma = MathF.Sqrt(sx * sx + s.sy2);
         if (sigma < 1e-6f) return 0f;
-        return load * (sx / sigma) * fc.stiffness * fc.Shape(sigma * fc.extremumSlip);
+        return s.load * (sx / sigma) * s.fc.stiffness * s.fc.Shape(sigma * s.fc.extremumSlip);
     }
 
     /// <summary>Combined-slip forces (N) for spin w: each slip normalised by its curve's extremum, sharing one magnitude.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TyreForces(in Curve fc, in Curve sc, float w, float vx, float sy, float sy2, float denominator, out float fx, out float fy)
+    private static void TyreForces(in SpinLane s, float w, out float fx, out float fy)
     {
-        float kappa = (w * _radius - vx) / denominator;
-        float sx = kappa / fc.extremumSlip;
-        float sigma = MathF.Sqrt(sx * sx + sy2);
+        float kappa = (w * s.r - s.vx) / s.denominator;
+        float sx = kappa / s.fc.extremumSlip;
+        float sigma = MathF.Sqrt(sx * sx + s.sy2);
         if (sigma < 1e-6f) { fx = fy = 0f; return; }
-        fx = load * (sx / sigma) * fc.stiffness * fc.Shape(sigma * fc.extremumSlip);
-        fy = -load * (sy / sigma) * sc.stiffness * sc.Shape(sigma * sc.extremumSlip);
+        fx = s.load * (sx / sigma) * s.fc.stiffness * s.fc.Shape(sigma * s.fc.extremumSlip);
+        fy = -s.load * (s.sy / sigma) * s.sc.stiffness * s.sc.Shape(sigma * s.sc.extremumSlip);
+    }
+
+    /// <summary>One wheel's spin over the sub-steps: what holds for the step, and the running spin and force sums.</summary>
+    private struct SpinLane
+    {
+        public Curve fc, sc;
+        public float load, r, vx, sy, sy2, denominator, inertia, h, motor, damping, resisting;
+        public float w, fx, sumX, sumY;
+        public int n;
     }
 
     /// <summary>A friction curve's shape with its slips and value steps read once; see <see cref="WheelFrictionCurve.Shape"/>.</summary>
