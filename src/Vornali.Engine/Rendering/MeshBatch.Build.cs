@@ -65,6 +65,7 @@ public sealed partial class MeshBatch
             _mesh.RecalculateBounds();
         }
         _drawer!.sharedMaterials = slots;
+        LayOutShadow();
     }
 
     /// <summary>Rewrites one part's vertex ranges in place (a dent): same topology, so nothing is allocated.</summary>
@@ -73,6 +74,7 @@ public sealed partial class MeshBatch
         Write(m, _mesh.vertices, _mesh.normals, _mesh.colors, _mesh.uv);
         _mesh.MarkModified();
         _mesh.RecalculateBounds();
+        PatchShadow();
     }
 
     private void Write(Member m, Vector3[] vertices, Vector3[] normals, Color[] colors, Vector2[] uv)

@@ -121,8 +121,10 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
     {
         for (int i = _members.Count - 1; i >= 0; i--) Release(_members[i].renderer, drawAlone: true);
         _dirty = false;
+        _gathered = false;
         _mesh.Clear();
         _groups.Clear();
+        if (_shadowDrawer is not null) _shadowDrawer.enabled = false;
     }
 
     private void Gather()

@@ -48,7 +48,8 @@ internal static class RenderWorld
             {
                 MeshRenderer r = MeshRenderers[i];
                 if ((mask & (1 << r.gameObject.layer)) == 0 || r.drawnMesh is null) continue;
-                if (!frustum.Intersects(r.bounds)) continue;
+                // Scaled to nothing (a lamp's halo while the lamp is off) draws nothing.
+                if (r.transform.lossyScale == Vector3.Zero || !frustum.Intersects(r.bounds)) continue;
                 r.isVisible = true;
                 r.batchDrawn?.MarkMembersVisible();
                 camera.visibleRenderers.Add(r);

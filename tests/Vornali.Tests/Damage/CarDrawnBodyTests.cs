@@ -55,6 +55,7 @@ public sealed class CarDrawnBodyTests : VehicleFixture
             MeshBatch view = wheel.WheelView!.GetComponent<MeshBatch>()!;
             Assert.Equal(2, view.memberCount);
             Assert.Equal(1, view.groupCount);
+            Assert.Null(wheel.WheelView.Find(MeshBatch.ShadowObjectName));
         }
     }
 

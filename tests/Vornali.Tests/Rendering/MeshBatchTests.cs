@@ -83,8 +83,15 @@ public class MeshBatchTests : EngineFixture
         Assert.True(Shows(_shell, corner, Color.red));
         Assert.True(Shows(_door, corner, Color.blue));
         Assert.True(Shows(_chrome, -corner, Color.white));
-        Material?[] slots = _batch.GetComponent<MeshRenderer>()!.sharedMaterials;
-        Assert.All(slots, m => Assert.Equal(Color.white, m!.color));
+        MeshRenderer drawer = _batch.GetComponent<MeshRenderer>()!;
+        Assert.All(drawer.sharedMaterials, m => Assert.Equal(Color.white, m!.color));
+        // Two surfaces, one shadow: a second mesh over the same vertices casts it in one draw.
+        MeshRenderer shadow = _batch.transform.Find(MeshBatch.ShadowObjectName)!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(ShadowCastingMode.Off, drawer.shadowCastingMode);
+        Assert.Equal(ShadowCastingMode.ShadowsOnly, shadow.shadowCastingMode);
+        Assert.Same(Joint.vertices, shadow.drawnMesh!.vertices);
+        Assert.Equal(1, shadow.drawnMesh.subMeshCount);
+        Assert.Equal(Joint.triangles.Length, shadow.drawnMesh.triangles.Length);
     }
 
     [Fact]
