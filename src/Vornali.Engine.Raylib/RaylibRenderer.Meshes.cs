@@ -111,8 +111,15 @@ internal sealed partial class RaylibRenderer
         }
         _opaque.Sort();
         BeginMeshes(ShadowTexture);
+        // Halfway, the nearest (and largest) surfaces go to the rasteriser while the rest are set up.
+        int kickAt = _kick is null ? -1 : _opaque.Count / 2;
         for (int k = 0; k < _opaque.Count; k++)
         {
+            if (k == kickAt && k > 0)
+            {
+                _kick!.Kick();
+                RebindMeshes(ShadowTexture);
+            }
             MeshRenderer r = _opaque.RendererAt(k);
             int subMesh = _opaque.SubMeshAt(k);
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
