@@ -22,11 +22,8 @@ internal sealed partial class RaylibRenderer
         Light? sun = RenderSettings.ActiveSun();
         int edge = QualitySettings.shadowResolution;
         if (sun is null || sun.shadows == LightShadows.None || !(sun.intensity > 0f) || edge <= 0) return false;
-        if (!_shadow.Ensure(edge)) return false;
-
         ComputeFrame(main);
-        Vector3 sunDir = _frame.sunDir;
-        _shadow.Fit(sunDir, main.transform.position, main.transform.forward, QualitySettings.shadowDistance);
+        if (!_shadow.Fit(_frame.sunDir, main.transform.position, main.transform.forward, QualitySettings.shadowDistance, edge)) return false;
         var lightBox = new Frustum(_shadow.view * _shadow.projection);
 
         _shadow.Begin();
