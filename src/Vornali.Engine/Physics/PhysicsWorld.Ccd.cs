@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
         if (!GatherShapes(box, _nearShapes)) _world.DynamicTree.Query(ref _sweepNeed, box);
         else for (int i = 0; i < _nearShapes.Count && !_sweepNeed.found; i++) _sweepNeed.Add(_nearShapes[i]);
         _nearShapes.Clear();
+        if (_sweepNeed.found) AddSweepProxies(rb, box, v, w, reach);
         return _sweepNeed.found;
     }
 
