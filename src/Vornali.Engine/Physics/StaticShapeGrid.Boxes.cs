@@ -10,7 +10,8 @@ internal sealed partial class StaticShapeGrid
     private JVector[] _planeNormals = [];
     private float[] _planeOffsets = [];
 
-    internal ref readonly JBoundingBox BoxOf(int index) => ref _boxes[index];
+    /// <summary>Triangle <paramref name="index"/>'s normal in the world, or zero for a shape that is not a triangle.</summary>
+    internal JVector PlaneNormal(int index) => _planeNormals[index];
 
     /// <summary>Works out the triangles' planes in the world, after a rebuild (static bodies do not move while it holds).</summary>
     internal void BuildPlanes()
@@ -29,8 +30,8 @@ internal sealed partial class StaticShapeGrid
                 continue;
             }
             ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
-            JVector normal = triangle.Mesh.Indices[triangle.Index].Normal;
-            JVector.Transform(in normal, in data.Orientation, out normal);
+            // The triangle's own world normal, so tests on it here agree with tests on the triangle to the last bit.
+            JVector normal = triangle.WorldNormal(data.Orientation);
             JVector corner = data.Position + JVector.Transform(_corners[i].a, data.Orientation);
             _planeNormals[i] = normal;
             _planeOffsets[i] = JVector.Dot(normal, corner);
