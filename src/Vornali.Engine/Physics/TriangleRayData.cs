@@ -13,6 +13,9 @@ internal readonly struct TriangleRayData
     private readonly JVector _a, _ab, _ac, _normal;
     private readonly float _inverseLengthSquared;
 
+    /// <summary>The first corner, in the body's frame.</summary>
+    internal JVector cornerA => _a;
+
     internal TriangleRayData(in JVector a, in JVector b, in JVector c)
     {
         _a = a;
