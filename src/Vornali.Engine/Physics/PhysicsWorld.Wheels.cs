@@ -209,8 +209,11 @@ public sealed partial class PhysicsWorld
             if (wh.limitY > 0f) wh.massY = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.side, out wh.angY);
         }
 
-        for (int sweep = 0; sweep < WheelSweeps; sweep++)
+        // A sweep that changes nothing leaves the next one the same inputs: the rest would change nothing either.
+        bool changed = true;
+        for (int sweep = 0; sweep < WheelSweeps && changed; sweep++)
         {
+            changed = false;
             for (int k = 0; k < wheels.Count; k++)
             {
                 RaycastWheel wh = wheels[k];
@@ -219,21 +222,21 @@ public sealed partial class PhysicsWorld
                 {
                     float vn = Vector3.Dot(PatchVelocity(wh, V, W), wh.normal);
                     float next = MathF.Max(0f, wh.lambdaN + wh.massN * (RaycastWheel.BumpBias * wh.bump / dt - vn));
-                    Push(ref V, ref W, inverseMass, wh.normal, wh.angN, next - wh.lambdaN);
+                    changed |= Push(ref V, ref W, inverseMass, wh.normal, wh.angN, next - wh.lambdaN);
                     wh.lambdaN = next;
                 }
                 if (wh.limitY > 0f)
                 {
                     float vy = Vector3.Dot(PatchVelocity(wh, V, W), wh.side);
                     float y = Math.Clamp(wh.lambdaY - wh.massY * vy, -wh.limitY, wh.limitY);
-                    Push(ref V, ref W, inverseMass, wh.side, wh.angY, y - wh.lambdaY);
+                    changed |= Push(ref V, ref W, inverseMass, wh.side, wh.angY, y - wh.lambdaY);
                     wh.lambdaY = y;
                 }
                 if (wh.weightLon > 0f)
                 {
                     float vx = Vector3.Dot(PatchVelocity(wh, V, W), wh.forward);
                     float x = Math.Clamp(wh.lambdaX - wh.massX * vx, wh.windowLow, wh.windowHigh);
-                    Push(ref V, ref W, inverseMass, wh.forward, wh.angX, x - wh.lambdaX);
+                    changed |= Push(ref V, ref W, inverseMass, wh.forward, wh.angX, x - wh.lambdaX);
                     wh.lambdaX = x;
                 }
                 if (wh.limitX > 0f && wh.limitY > 0f)
@@ -243,6 +246,7 @@ public sealed partial class PhysicsWorld
                     if (e > 1f)
                     {
                         float scale = 1f / MathF.Sqrt(e);
+                        changed = true;
                         Push(ref V, ref W, inverseMass, wh.forward, wh.angX, wh.lambdaX * scale - wh.lambdaX);
                         Push(ref V, ref W, inverseMass, wh.side, wh.angY, wh.lambdaY * scale - wh.lambdaY);
                         wh.lambdaX *= scale;
@@ -291,11 +295,13 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 PatchVelocity(RaycastWheel wh, Vector3 V, Vector3 W) => V + Vector3.Cross(W, wh.arm) - wh.groundVelocity;
 
-    private static void Push(ref Vector3 V, ref Vector3 W, float inverseMass, Vector3 axis, Vector3 angular, float impulse)
+    /// <summary>Applies a row's impulse change; false when there was none.</summary>
+    private static bool Push(ref Vector3 V, ref Vector3 W, float inverseMass, Vector3 axis, Vector3 angular, float impulse)
     {
-        if (impulse == 0f) return;
+        if (impulse == 0f) return false;
         V += axis * (impulse * inverseMass);
         W += angular * impulse;
+        return true;
     }
 
     /// <summary>1 / (1/M + (r×a)·I⁻¹·(r×a)); <paramref name="angular"/> = I⁻¹·(r×a), the spin per unit impulse.</summary>
