@@ -34,20 +34,19 @@ public sealed partial class PhysicsWorld
             if (_bodies[i].body is not { } body) continue;
             ref RigidBodyData data = ref body.Data;
             if (!data.IsActive || data.MotionType != MotionType.Dynamic) continue;
-            // One grid walk for the body; its few shapes then test the candidates' boxes.
+            // One grid walk for the body. A car rides above the road on its wheels: its whole box clears the planes
+            // of the triangles under it, and only a triangle it does not clear is tested against each of its shapes.
             BodyBox(body, out JBoundingBox bodyBox);
             _groundIndices.Clear();
             _staticGrid.QueryIndices(bodyBox, _groundIndices);
-            if (_groundIndices.Count == 0) continue;
-            foreach (RigidBodyShape shape in body.Shapes)
+            for (int k = 0; k < _groundIndices.Count; k++)
             {
-                JBoundingBox box = shape.WorldBoundingBox;
-                for (int k = 0; k < _groundIndices.Count; k++)
+                int index = _groundIndices[k];
+                if (_staticGrid.ClearOfPlane(index, bodyBox, PlaneClearance) || gridShapes[index] is not MeshTriangle { outOfTree: true } ground) continue;
+                foreach (RigidBodyShape shape in body.Shapes)
                 {
-                    int index = _groundIndices[k];
-                    if (!_staticGrid.Overlaps(index, box) || _staticGrid.ClearOfPlane(index, box, PlaneClearance)) continue;
-                    RigidBodyShape ground = gridShapes[index];
-                    if (ground is MeshTriangle { outOfTree: true }) DetectPair(shape, ground);
+                    JBoundingBox box = shape.WorldBoundingBox;
+                    if (_staticGrid.Overlaps(index, box) && !_staticGrid.ClearOfPlane(index, box, PlaneClearance)) DetectPair(shape, ground);
                 }
             }
         }
