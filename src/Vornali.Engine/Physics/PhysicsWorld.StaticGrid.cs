@@ -18,6 +18,13 @@ public sealed partial class PhysicsWorld
     private int _takeOutCollider, _takeOutShape;
 
     internal StaticShapeGrid staticGrid => _staticGrid;
+    private bool _unloading;
+
+    /// <summary>
+    /// The scene is destroying all its objects and then this world: the static bodies stay until the world goes, so
+    /// the ground is neither put back in the tree nor taken out of it again, tens of thousands of tree updates.
+    /// </summary>
+    internal void BeginUnload() => _unloading = true;
     private long _staticChangedStep;
 
     /// <summary>Keeps every static shape in Jitter's tree, the way to compare a run against one with the ground out of it.</summary>
@@ -35,7 +42,7 @@ public sealed partial class PhysicsWorld
     private void StaticShapesChanged(Collider c)
     {
         if (c.isTrigger && !c.inStaticGrid) return;
-        ReturnGroundToTree();
+        if (!_unloading) ReturnGroundToTree();
         _staticGrid.dirty = true;
         _staticChangedStep = stepCount;
     }
