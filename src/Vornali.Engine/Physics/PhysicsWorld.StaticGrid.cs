@@ -133,12 +133,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal bool GatherShapes(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? gridIndices = null)
     {
-        if (!RefreshStaticGrid()) return false;
-        if (!_staticGrid.Query(box, into, gridIndices))
-        {
-            if (_outOfTree.Count == 0) return false;
-            GatherLargeBox(box, into, gridIndices);
-        }
+        if (!GatherStaticShapes(box, into, gridIndices)) return false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             if (_bodies[i].body is not { } body) continue;
@@ -149,6 +144,18 @@ public sealed partial class PhysicsWorld
                 into.Add(shape);
                 gridIndices?.Add(-1);
             }
+        }
+        return true;
+    }
+
+    /// <summary>The static half of <see cref="GatherShapes"/>: false, adding nothing, when the tree must answer.</summary>
+    internal bool GatherStaticShapes(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? gridIndices)
+    {
+        if (!RefreshStaticGrid()) return false;
+        if (!_staticGrid.Query(box, into, gridIndices))
+        {
+            if (_outOfTree.Count == 0) return false;
+            GatherLargeBox(box, into, gridIndices);
         }
         return true;
     }
