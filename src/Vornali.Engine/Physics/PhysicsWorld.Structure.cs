@@ -122,9 +122,9 @@ public sealed partial class PhysicsWorld
         }
         if (c.staticBody is not null)
         {
+            StaticShapesChanged(c);
             if (!_disposed) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
             c.staticBody = null;
-            StaticShapesChanged(c);
         }
         c.shapes.Clear();
     }

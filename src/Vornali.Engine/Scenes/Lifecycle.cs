@@ -44,11 +44,11 @@ internal static class Lifecycle
         StartQueue.Clear();
     }
 
-    internal static void RunFixedUpdate() => Lists[FixedList].Run(static c => c.FixedUpdate());
+    internal static void RunFixedUpdate() => Lists[FixedList].Run();
 
-    internal static void RunUpdate() => Lists[UpdateList].Run(static c => c.Update());
+    internal static void RunUpdate() => Lists[UpdateList].Run();
 
-    internal static void RunLateUpdate() => Lists[LateList].Run(static c => c.LateUpdate());
+    internal static void RunLateUpdate() => Lists[LateList].Run();
 
     internal static void ScheduleDestroy(SceneObject target, float delay)
     {
@@ -131,7 +131,8 @@ internal static class Lifecycle
             if (_running == 0) Compact();
         }
 
-        internal void Run(System.Action<Component> hook)
+        /// <summary>Calls this list's hook on every started component; each list calls its own hook directly, with no delegate between.</summary>
+        internal void Run()
         {
             _running++;
             int end = _count;
@@ -141,7 +142,15 @@ internal static class Lifecycle
                 {
                     Component? c = _items[i];
                     if (c is null || !c.started) continue;
-                    try { hook(c); }
+                    try
+                    {
+                        switch (_slot)
+                        {
+                            case FixedList: c.FixedUpdate(); break;
+                            case UpdateList: c.Update(); break;
+                            default: c.LateUpdate(); break;
+                        }
+                    }
                     catch (System.Exception e) { App.Log.Exception(e, c.name); }
                 }
             }
