@@ -142,6 +142,13 @@ public sealed class Material
 
     internal bool TryGetFloat(int id, out float value) => _properties.TryGetFloat(id, out value);
 
+    /// <summary>Takes the colour, float and texture values of <paramref name="source"/> in place (no allocation once warm).</summary>
+    internal void TakeValuesOf(Material source)
+    {
+        _properties.CopyFrom(source._properties);
+        version++;
+    }
+
     /// <summary>Drawn the same way as <paramref name="other"/> but perhaps for the colour: every other value, keyword and the blending match.</summary>
     internal bool DrawsAlike(Material other) =>
         _blendMode == other._blendMode && _textureScale == other._textureScale && _textureOffset == other._textureOffset &&
