@@ -27,6 +27,7 @@ internal sealed partial class RaylibRenderer
     private bool _cullingOff;
 
     private readonly DrawQueue _opaque = new(256);
+    private readonly DrawQueue _opaqueLate = new(64);
     private readonly DrawQueue _transparent = new(64);
 
     /// <summary>The variant, built on first use, holding this camera pass's frame values.</summary>
@@ -82,10 +83,12 @@ internal sealed partial class RaylibRenderer
     }
 
 
-    // Nearest first, so the depth test turns away the pixels of whatever stands behind before they are shaded.
+    // Nearest first, so the depth test turns away the pixels of whatever stands behind before they are shaded; the
+    // materials queued after the usual geometry (the ground) after all the rest.
     private void DrawOpaque(EngineCamera camera)
     {
         _opaque.Clear();
+        _opaqueLate.Clear();
         _transparent.Clear();
         var visible = camera.visibleRenderers;
         for (int i = 0; i < visible.Count; i++)
@@ -106,20 +109,26 @@ internal sealed partial class RaylibRenderer
                     continue;
                 }
                 if (near < 0f) near = DistanceSquaredToBox(r.bounds, _frame.viewPos);
-                _opaque.Add(r, s, near);
+                (material.renderQueue > EngineMaterial.GeometryQueue ? _opaqueLate : _opaque).Add(r, s, near);
             }
         }
-        _opaque.Sort();
         BeginMeshes(ShadowTexture);
-        for (int k = 0; k < _opaque.Count; k++)
+        DrawQueued(_opaque);
+        DrawQueued(_opaqueLate);
+        EndMeshes();
+    }
+
+    private void DrawQueued(DrawQueue queue)
+    {
+        queue.Sort();
+        for (int k = 0; k < queue.Count; k++)
         {
-            MeshRenderer r = _opaque.RendererAt(k);
-            int subMesh = _opaque.SubMeshAt(k);
+            MeshRenderer r = queue.RendererAt(k);
+            int subMesh = queue.SubMeshAt(k);
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
             DrawSubMesh(r, gpu, subMesh, SlotMaterial(r.materialSlots, subMesh), r.transform.localToWorldMatrix);
         }
-        EndMeshes();
-        _opaque.Clear();
+        queue.Clear();
     }
 
     private uint ShadowTexture => _shadowParams.X > 0f ? _shadow.depth.Id : _textures.white.Id;
