@@ -27,6 +27,7 @@ internal sealed partial class RaylibRenderer
     private bool _cullingOff;
 
     private readonly DrawQueue _opaque = new(256);
+    private readonly DrawQueue _opaqueLate = new(64);
     private readonly DrawQueue _transparent = new(64);
 
     /// <summary>The variant, built on first use, holding this camera pass's frame values.</summary>
@@ -86,10 +87,12 @@ internal sealed partial class RaylibRenderer
     }
 
 
-    // Nearest first, so the depth test turns away the pixels of whatever stands behind before they are shaded.
+    // Nearest first, so the depth test turns away the pixels of whatever stands behind before they are shaded; the
+    // materials queued after the usual geometry (the ground) after all the rest.
     private void DrawOpaque(EngineCamera camera)
     {
         _opaque.Clear();
+        _opaqueLate.Clear();
         _transparent.Clear();
         var visible = camera.visibleRenderers;
         for (int i = 0; i < visible.Count; i++)
@@ -110,27 +113,33 @@ internal sealed partial class RaylibRenderer
                     continue;
                 }
                 if (near < 0f) near = DistanceSquaredToBox(r.bounds, _frame.viewPos);
-                _opaque.Add(r, s, near);
+                (material.renderQueue > EngineMaterial.GeometryQueue ? _opaqueLate : _opaque).Add(r, s, near);
             }
         }
-        _opaque.Sort();
         BeginMeshes(ShadowTexture);
-        // Halfway, the nearest (and largest) surfaces go to the rasteriser while the rest are set up.
-        int kickAt = _kick is null ? -1 : _opaque.Count / 2;
-        for (int k = 0; k < _opaque.Count; k++)
+        // Halfway through the usual geometry, its nearest (and largest) surfaces go to the rasteriser while the
+        // rest are set up.
+        DrawQueued(_opaque, _kick is null ? -1 : _opaque.Count / 2);
+        DrawQueued(_opaqueLate, -1);
+        EndMeshes();
+    }
+
+    private void DrawQueued(DrawQueue queue, int kickAt)
+    {
+        queue.Sort();
+        for (int k = 0; k < queue.Count; k++)
         {
             if (k == kickAt && k > 0)
             {
                 _kick!.Kick();
                 RebindMeshes(ShadowTexture);
             }
-            MeshRenderer r = _opaque.RendererAt(k);
-            int subMesh = _opaque.SubMeshAt(k);
+            MeshRenderer r = queue.RendererAt(k);
+            int subMesh = queue.SubMeshAt(k);
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
             DrawSubMesh(r, gpu, subMesh, SlotMaterial(r.materialSlots, subMesh), r.transform.localToWorldMatrix);
         }
-        EndMeshes();
-        _opaque.Clear();
+        queue.Clear();
     }
 
     private uint ShadowTexture => _shadowParams.X > 0f ? _shadow.depth.Id : _textures.white.Id;

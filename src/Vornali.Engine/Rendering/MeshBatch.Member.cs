@@ -23,6 +23,9 @@ public sealed partial class MeshBatch
         public int meshVersion;
         public int subMeshCount;
 
+        /// <summary>Its material changed this frame while it stayed in place (see Restyle).</summary>
+        public bool restyled;
+
         public Member(MeshRenderer renderer, MeshFilter filter, Link[] chain)
         {
             this.renderer = renderer;

@@ -26,8 +26,8 @@ public sealed partial class MeshBatch
             casting++;
             indices += _groups[g].indices.Count;
         }
-        bool apart = casting > 1;
-        _drawer!.shadowCastingMode = apart ? ShadowCastingMode.Off : ShadowCastingMode.On;
+        bool apart = castShadows && casting > 1;
+        _drawer!.shadowCastingMode = apart || !castShadows ? ShadowCastingMode.Off : ShadowCastingMode.On;
         if (!apart)
         {
             if (_shadowDrawer is not null) _shadowDrawer.enabled = false;

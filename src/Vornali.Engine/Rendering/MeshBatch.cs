@@ -31,6 +31,22 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
     /// </summary>
     public Predicate<MeshRenderer>? keepApart { get; set; }
 
+    private readonly List<MeshRenderer> _named = new();
+
+    /// <summary>
+    /// Names a part to draw instead of gathering the subtree: for parts that are not below the batch but below its
+    /// parent, the batch's object standing where its parent does (its local pose the identity). Call before the
+    /// first frame.
+    /// </summary>
+    public void Join(MeshRenderer part)
+    {
+        if (part.batch is not null || part.batchDrawn is not null) return;
+        _named.Add(part);
+        // Claimed now, so a batch above that gathers first leaves it.
+        part.batch = this;
+        RenderWorld.MeshRenderers.Remove(part);
+    }
+
     /// <summary>Parts drawn by the batch now.</summary>
     public int memberCount => _members.Count;
 
@@ -63,13 +79,15 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
     internal void Refresh()
     {
         if (!_gathered) Gather();
+        int restyled = 0;
         for (int i = _members.Count - 1; i >= 0; i--)
         {
             Member m = _members[i];
             m.renderer.isVisible = false;
             if (!StillRides(m))
             {
-                Release(m.renderer, drawAlone: true);
+                if (!SurfaceOnlyChanged(m)) Release(m.renderer, drawAlone: true);
+                else restyled++;
                 continue;
             }
             Mesh? now = m.filter.isDestroyed ? null : m.filter.sharedMesh;
@@ -90,6 +108,7 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
                 if (!_dirty) Patch(m);
             }
         }
+        if (restyled > 0) Restyle(restyled);
         if (_dirty) Rebuild();
     }
 
@@ -103,8 +122,8 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
     internal void Release(MeshRenderer renderer, bool drawAlone)
     {
         int index = IndexOf(renderer);
-        if (index < 0) return;
-        _members.RemoveAt(index);
+        if (index < 0 && !ReferenceEquals(renderer.batch, this)) return;
+        if (index >= 0) _members.RemoveAt(index);
         renderer.batch = null;
         if (drawAlone && renderer.isLive) RenderWorld.MeshRenderers.Add(renderer);
         _dirty = true;
@@ -130,12 +149,16 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
     private void Gather()
     {
         _gathered = true;
-        var found = new List<MeshRenderer>();
-        GameObject.CollectInTree(transform, false, found);
+        var found = new List<MeshRenderer>(_named);
+        if (found.Count == 0) GameObject.CollectInTree(transform, false, found);
         for (int i = 0; i < found.Count; i++)
         {
             MeshRenderer r = found[i];
-            if (!CanJoin(r)) continue;
+            if (!CanJoin(r))
+            {
+                if (ReferenceEquals(r.batch, this)) Release(r, drawAlone: true);
+                continue;
+            }
             var m = new Member(r, r.GetComponent<MeshFilter>()!, ChainOf(r.transform));
             _members.Add(m);
             r.batch = this;
@@ -146,7 +169,7 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
 
     private bool CanJoin(MeshRenderer r)
     {
-        if (ReferenceEquals(r, _drawer) || r.batch is not null || r.batchDrawn is not null || !r.isLive) return false;
+        if (ReferenceEquals(r, _drawer) || (r.batch is not null && !ReferenceEquals(r.batch, this)) || r.batchDrawn is not null || !r.isLive) return false;
         if (r.shadowCastingMode != ShadowCastingMode.On || !r.receiveShadows || r.propertyBlock is not null) return false;
         if (r.gameObject.layer != gameObject.layer) return false;
         if (r.GetComponent<MeshFilter>()?.sharedMesh is not { vertexCount: > 0 }) return false;
@@ -154,26 +177,35 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
         if (slots.Length == 0) return false;
         for (int i = 0; i < slots.Length; i++)
             if (slots[i] is null) return false;
-        return keepApart is null || !keepApart(r);
+        return _named.Count > 0 || keepApart is null || !keepApart(r);
     }
 
-    // The poses of the part and of each object between it and the batch, as they were when it joined.
+    // The poses of the part and of each object between it and the batch (or, for a named part, the batch's
+    // parent), as they were when it joined.
     private Link[] ChainOf(Transform part)
     {
+        Transform? frame = _named.Count > 0 ? transform.parent : transform;
         int n = 0;
-        for (Transform? t = part; t is not null && !ReferenceEquals(t, transform); t = t.parent) n++;
+        for (Transform? t = part; t is not null && !ReferenceEquals(t, frame); t = t.parent) n++;
         var chain = new Link[n];
         int k = 0;
-        for (Transform? t = part; t is not null && !ReferenceEquals(t, transform); t = t.parent) chain[k++] = new Link(t);
+        for (Transform? t = part; t is not null && !ReferenceEquals(t, frame); t = t.parent) chain[k++] = new Link(t);
         return chain;
     }
 
-    private bool StillRides(Member m)
+    private bool StillRides(Member m) => StillPlaced(m) && SameMaterials(m);
+
+    private bool StillPlaced(Member m)
     {
         if (m.renderer.gameObject.layer != gameObject.layer || m.renderer.propertyBlock is not null) return false;
         Link[] chain = m.chain;
         for (int i = 0; i < chain.Length; i++)
             if (!chain[i].Holds()) return false;
+        return true;
+    }
+
+    private static bool SameMaterials(Member m)
+    {
         Material?[] slots = m.renderer.materialSlots;
         if (!ReferenceEquals(slots, m.slots) || slots.Length != m.materialVersions.Length) return false;
         for (int i = 0; i < slots.Length; i++)

@@ -43,13 +43,16 @@ internal static class RenderWorld
             Camera.RaisePreCull(camera);
             var frustum = new Frustum(camera.worldToCameraMatrix * camera.projectionMatrix);
             int mask = camera.cullingMask;
+            Vector3 eye = camera.transform.position;
             camera.visibleRenderers.Clear();
             for (int i = 0; i < MeshRenderers.Count; i++)
             {
                 MeshRenderer r = MeshRenderers[i];
                 if ((mask & (1 << r.gameObject.layer)) == 0 || r.drawnMesh is null) continue;
                 // Scaled to nothing (a lamp's halo while the lamp is off) draws nothing.
-                if (r.transform.lossyScale == Vector3.Zero || !frustum.Intersects(r.bounds)) continue;
+                if (r.transform.lossyScale == Vector3.Zero) continue;
+                Bounds box = r.bounds;
+                if (!frustum.Intersects(box) || (r.maxViewDistance > 0f && Beyond(box, eye, r.maxViewDistance))) continue;
                 r.isVisible = true;
                 r.batchDrawn?.MarkMembersVisible();
                 camera.visibleRenderers.Add(r);
@@ -64,6 +67,9 @@ internal static class RenderWorld
             camera.renderProjection = camera.projectionMatrix;
         }
     }
+
+    private static bool Beyond(in Bounds box, Vector3 eye, float distance) =>
+        Vector3.DistanceSquared(Vector3.Clamp(eye, box.min, box.max), eye) > distance * distance;
 
     /// <summary>Back to defaults for a new run: quality, fog and sky settings, shader globals, screen size, camera events.</summary>
     internal static void Reset()

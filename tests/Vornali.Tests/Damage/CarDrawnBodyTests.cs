@@ -43,10 +43,20 @@ public sealed class CarDrawnBodyTests : VehicleFixture
             Assert.True(body.Draws(Drawn(car, part)), part);
             Assert.False(DrawnAlone(Drawn(car, part)), part);
         }
-        foreach (string part in new[] { "Body/HeadLampL", "Body/TailLampR", "Body/BumperFront/IndicatorFL", "Body/Cabin/Dashboard/SpeedArrow/SpeedArrowNeedle", "Body/SteeringWheel/Rim" })
+        foreach (string part in new[] { "Body/HeadLampL", "Body/Cabin/Dashboard/SpeedArrow/SpeedArrowNeedle", "Body/SteeringWheel/Rim" })
         {
             Assert.False(body.Draws(Drawn(car, part)), part);
             Assert.True(DrawnAlone(Drawn(car, part)), part);
+        }
+        foreach ((string pair, string a, string b) in new[]
+        {
+            ("Lamps Brake", "Body/TailLampL", "Body/TailLampR"),
+            ("Lamps TurnLeft", "Body/BumperFront/IndicatorFL", "Body/BumperRear/IndicatorRL"),
+            ("Lamps Reverse", "Body/BumperRear/ReverseLampL", "Body/BumperRear/ReverseLampR"),
+        })
+        {
+            MeshBatch lamps = car.transform.Find("Body")!.Find(pair)!.GetComponent<MeshBatch>()!;
+            Assert.True(lamps.Draws(Drawn(car, a)) && lamps.Draws(Drawn(car, b)), pair);
         }
         Assert.True(body.memberCount >= 20, $"{body.memberCount} parts");
         Assert.InRange(body.groupCount, 1, 5);
@@ -57,6 +67,30 @@ public sealed class CarDrawnBodyTests : VehicleFixture
             Assert.Equal(1, view.groupCount);
             Assert.Null(wheel.WheelView.Find(MeshBatch.ShadowObjectName));
         }
+    }
+
+    [Fact]
+    public void Brake_lamps_light_and_go_dark_as_one_mesh_until_one_breaks()
+    {
+        CarController car = SpawnCar(VehicleTestGround.Start);
+        MeshBatch brakes = car.transform.Find("Body")!.Find("Lamps Brake")!.GetComponent<MeshBatch>()!;
+        LightObject left = Drawn(car, "Body/TailLampL").GetComponent<LightObject>()!, right = Drawn(car, "Body/TailLampR").GetComponent<LightObject>()!;
+        Material lens = brakes.GetComponent<MeshRenderer>()!.sharedMaterial!;
+
+        foreach (bool on in new[] { true, false, true })
+        {
+            left.Switch(on, true);
+            right.Switch(on, true);
+            Frames(1);
+            Assert.Equal(2, brakes.memberCount);
+            Assert.Equal(left.OnLightMaterial!.emissionColor == lens.emissionColor, on);
+        }
+
+        left.Kill();
+        Frames(1);
+        Assert.False(brakes.Draws(Drawn(car, "Body/TailLampL")));
+        Assert.True(DrawnAlone(Drawn(car, "Body/TailLampL")));
+        Assert.True(brakes.Draws(Drawn(car, "Body/TailLampR")));
     }
 
     [Fact]

@@ -158,6 +158,38 @@ public class MeshBatchTests : EngineFixture
     }
 
     [Fact]
+    public void A_pair_of_lamps_that_switch_together_stay_one_mesh_and_take_the_new_lens()
+    {
+        Transform body = _batch.transform;
+        var off = new Material("Off") { color = new Color(0.4f, 0f, 0f) };
+        MeshRenderer left = Part(body, "BrakeL", new Vector3(-0.6f, 0.5f, -1f), off), right = Part(body, "BrakeR", new Vector3(0.6f, 0.5f, -1f), new Material(off));
+        MeshBatch pair = new GameObject("Brake lamps", body).AddComponent<MeshBatch>();
+        pair.Join(left);
+        pair.Join(right);
+        Frames(1);
+        Mesh joint = pair.GetComponent<MeshRenderer>()!.drawnMesh!;
+        int[] triangles = joint.triangles;
+        Assert.False(_batch.Draws(left), "a named part is not gathered by the batch above it");
+
+        var on = new Material("On") { color = Color.red, emissionColor = Color.red };
+        left.sharedMaterial = on;
+        right.sharedMaterial = new Material(on);
+        Frames(1);
+
+        Assert.True(pair.Draws(left) && pair.Draws(right));
+        Assert.Same(triangles, joint.triangles);
+        Material lens = pair.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal(Color.red, lens.emissionColor);
+        Assert.All(joint.colors, c => Assert.Equal(Color.red, c));
+
+        left.sharedMaterial = off;   // one switches alone (a broken lamp): it leaves
+        Frames(1);
+        Assert.False(pair.Draws(left));
+        Assert.True(DrawnAlone(left));
+        Assert.True(pair.Draws(right));
+    }
+
+    [Fact]
     public void Disabling_the_batch_gives_every_part_back_to_be_drawn_alone()
     {
         Frames(1);
