@@ -33,7 +33,7 @@ internal sealed class LitProgram : IDisposable
 
     internal readonly GpuShader shader;
     internal readonly SharedUniforms shared;
-    internal readonly int sunDir, sunColor, shadowParams, lightVP, zenith, horizon, ground;
+    internal readonly int sunDir, sunColor, shadowParams, shadowTexel, lightVP, zenith, horizon, ground;
     internal readonly int emission, surface, uvTransform, lightPos, lightColor, lightSpot, exposure;
     internal readonly int ambientUp, ambientSide, ambientDown, fogLinear, colDiffuse;
 
@@ -57,6 +57,7 @@ internal sealed class LitProgram : IDisposable
         sunColor = shader.Location("sunColor");
         shadowParams = shader.Location("shadowParams");
         lightVP = shader.Location("lightVP");
+        shadowTexel = shader.Location("shadowTexel");
         zenith = shader.Location("skyZenith");
         horizon = shader.Location("skyHorizon");
         ground = shader.Location("skyGround");

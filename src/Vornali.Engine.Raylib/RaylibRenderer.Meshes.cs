@@ -54,7 +54,7 @@ internal sealed partial class RaylibRenderer
         float reflection = ProceduralSky.active is not null ? 1f : NoSkyReflection;
         Light? sun = RenderSettings.ActiveSun();
         _shadowParams = _shadowsThisFrame && sun is not null
-            ? new Vector4(1f, 1f / _shadow.size, Math.Clamp(sun.shadowStrength, 0f, 1f), reflection)
+            ? new Vector4(1f, 1f / _shadow.width, Math.Clamp(sun.shadowStrength, 0f, 1f), reflection)
             : new Vector4(0f, 0f, 0f, reflection);
         _lamps.Pick(_frame.viewPos, _frame.viewForward);
         Rlgl.EnableBackfaceCulling();
@@ -76,7 +76,11 @@ internal sealed partial class RaylibRenderer
         lit.Set(p.fogLinear, _fogLinear);
         lit.Set(p.exposure, _frame.exposure);
         lit.Set(p.shadowParams, _shadowParams);
-        if (_shadowParams.X > 0f) lit.Set(p.lightVP, _shadow.view * _shadow.projection);
+        if (_shadowParams.X > 0f)
+        {
+            lit.Set(p.lightVP, _shadow.view * _shadow.projection);
+            lit.Set(p.shadowTexel, new Vector4(1f / _shadow.width, 1f / _shadow.height, 0f, 0f));
+        }
         p.Forget();
         p.pass = _pass;
     }
@@ -111,8 +115,15 @@ internal sealed partial class RaylibRenderer
         }
         _opaque.Sort();
         BeginMeshes(ShadowTexture);
+        // Halfway, the nearest (and largest) surfaces go to the rasteriser while the rest are set up.
+        int kickAt = _kick is null ? -1 : _opaque.Count / 2;
         for (int k = 0; k < _opaque.Count; k++)
         {
+            if (k == kickAt && k > 0)
+            {
+                _kick!.Kick();
+                RebindMeshes(ShadowTexture);
+            }
             MeshRenderer r = _opaque.RendererAt(k);
             int subMesh = _opaque.SubMeshAt(k);
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;

@@ -12,9 +12,10 @@ internal sealed partial class RaylibRenderer
     private int _depthMeshPass = -1;
 
     // Casters smaller than this (half-diagonal, m) are skipped: lamps, badges, mirrors and the parts inside a body
-    // leave no shadow that the body's own does not cover. Farther away the limit grows with the distance, as the
-    // map's far end fades out anyway.
-    private const float SmallCaster = 0.25f, SmallCasterPerMetre = 0.01f;
+    // leave no shadow that the body's own does not cover. Farther away the limit grows with the distance (a car's
+    // stripes, scoop and trim from about 20 m, its bonnet from 40 m): what they would add lies inside the shell's
+    // shadow, and the map's far end fades out anyway. About two fifths of the casters on a crowded dusk grid.
+    private const float SmallCaster = 0.25f, SmallCasterPerMetre = 0.03f;
 
     /// <summary>Fills the sun's depth map around the main camera's view; false when there is no shadow this frame.</summary>
     private bool RenderShadows(EngineCamera main)
@@ -22,11 +23,8 @@ internal sealed partial class RaylibRenderer
         Light? sun = RenderSettings.ActiveSun();
         int edge = QualitySettings.shadowResolution;
         if (sun is null || sun.shadows == LightShadows.None || !(sun.intensity > 0f) || edge <= 0) return false;
-        if (!_shadow.Ensure(edge)) return false;
-
         ComputeFrame(main);
-        Vector3 sunDir = _frame.sunDir;
-        _shadow.Fit(sunDir, main.transform.position, main.transform.forward, QualitySettings.shadowDistance);
+        if (!_shadow.Fit(_frame.sunDir, main.transform.position, main.transform.forward, QualitySettings.shadowDistance, edge)) return false;
         var lightBox = new Frustum(_shadow.view * _shadow.projection);
 
         _shadow.Begin();

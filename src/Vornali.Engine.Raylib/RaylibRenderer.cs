@@ -27,6 +27,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private readonly GpuShader _depth;
     private readonly GpuShader _sky;
     private readonly GpuShader _effect;
+    private readonly RasterKick? _kick;
     private EngineCamera[] _order = new EngineCamera[4];
     private Camera3D _anyCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
     private FrameValues _frame;
@@ -35,6 +36,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     internal RaylibRenderer(bool softwareGl, bool multisampled)
     {
         _multisampled = multisampled;
+        _kick = softwareGl ? new RasterKick() : null;
         _fxaa = new GpuShader("edge smoothing", ShaderSources.ScreenVertex, ShaderSources.FxaaFragment);
         _locFxaaTexel = _fxaa.Location("texel");
         _textures = new GpuTextureCache(anisotropic: !softwareGl);
@@ -180,5 +182,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         _sky.Dispose();
         _effect.Dispose();
         _fxaa.Dispose();
+        _kick?.Dispose();
     }
 }

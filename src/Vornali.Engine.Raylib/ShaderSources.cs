@@ -100,6 +100,7 @@ internal static class ShaderSources
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec4 shadowParams;
+        uniform vec4 shadowTexel;
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
@@ -121,15 +122,15 @@ internal static class ShaderSources
         {
             vec3 p = vLightClip.xyz / vLightClip.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float texel = shadowParams.y;
+            vec2 texel = shadowTexel.xy;
             float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0006);
             // The centre and the four diagonal texels: the 3×3 footprint's softness with five reads in place of nine.
             float z = p.z - bias;
             float lit = step(z, texture(shadowMap, p.xy).r)
-                + step(z, texture(shadowMap, p.xy + vec2(-texel, -texel)).r)
-                + step(z, texture(shadowMap, p.xy + vec2(texel, -texel)).r)
-                + step(z, texture(shadowMap, p.xy + vec2(-texel, texel)).r)
-                + step(z, texture(shadowMap, p.xy + vec2(texel, texel)).r);
+                + step(z, texture(shadowMap, p.xy - texel).r)
+                + step(z, texture(shadowMap, p.xy + vec2(texel.x, -texel.y)).r)
+                + step(z, texture(shadowMap, p.xy + vec2(-texel.x, texel.y)).r)
+                + step(z, texture(shadowMap, p.xy + texel).r);
             lit *= 0.2;
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);

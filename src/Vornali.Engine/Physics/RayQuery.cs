@@ -120,7 +120,7 @@ internal sealed class RayQuery
     private bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
         if (!_grouped || _hitTriggers || !_groupBox.Contains(origin) || !_groupBox.Contains(origin + direction * maxDistance))
-            return _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
+            return _world.RayCast(origin, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
         proxy = null;
         normal = JVector.Zero;
         lambda = maxDistance;
@@ -154,7 +154,7 @@ internal sealed class RayQuery
         hit = default;
         if (!Prepare(ref direction, ref maxDistance)) return false;
         _only = only;
-        bool found = _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        bool found = _world.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         _only = null;
         return found && Fill(origin, direction, proxy, normal, lambda, out hit);
     }
@@ -189,7 +189,7 @@ internal sealed class RayQuery
         _hitTriggers = hitTriggers;
         _ignore = null;
         _only = null;
-        _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, _collect, out _, out _, out _);
+        _world.RayCast(origin, direction, maxDistance, _pre, _collect, out _, out _, out _);
         CollectionsMarshal.AsSpan(_hits).Sort(ByDistance);
         return _hits.Count;
     }

@@ -12,7 +12,7 @@ namespace Vornali.Engine.Physics;
 /// 20,000-leaf tree; a cell holds the few shapes around it, their boxes side by side. Rebuilt whole after static
 /// colliders are added, removed or moved, which a level does while it loads.
 /// </summary>
-internal sealed class StaticShapeGrid
+internal sealed partial class StaticShapeGrid
 {
     private const float MinCellSize = 4f;
     private const int MaxCells = 1 << 20;
