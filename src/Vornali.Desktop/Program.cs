@@ -33,14 +33,29 @@ internal static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (!ApplyRunSettings(options)) return 2;
-        Replay? replay = null;
-        if (options.ReplayFile is { } replayFile && !ReplayLaunch.TryLoad(replayFile, out replay)) return 2;
-        if (replay is not null && options.Headless) return ReplayLaunch.RunHeadless(replay, options.ReplayFile!, () => ConfigureServices(options));
-        int exit = options.Headless ? RunHeadless(options) : RunWindowed(options, replay);
+        int exit;
+        if (IsPlainWindowedLaunch(options))
+        {
+            exit = RunWindowed(options, null, ContentWarmUp.Start());
+        }
+        else
+        {
+            if (!ApplyRunSettings(options)) return 2;
+            Replay? replay = null;
+            if (options.ReplayFile is { } replayFile && !ReplayLaunch.TryLoad(replayFile, out replay)) return 2;
+            if (replay is not null && options.Headless) return ReplayLaunch.RunHeadless(replay, options.ReplayFile!, () => ConfigureServices(options));
+            exit = options.Headless ? RunHeadless(options) : RunWindowed(options, replay, null);
+        }
         ReplayLaunch.EndRun();
         return WriteReport(options) ? exit : Math.Max(exit, 1);
     }
+
+    /// <summary>
+    /// A window with no input or replay file to read: nothing of the run can be refused, so the window opens before
+    /// the run settings are applied and the game's content registers on a worker meanwhile.
+    /// </summary>
+    private static bool IsPlainWindowedLaunch(LaunchOptions options) =>
+        !options.Headless && options.InputFile is null && options.ReplayFile is null;
 
     /// <summary>The choices every level of the run follows; false (with the message printed) when the input file is refused.</summary>
     private static bool ApplyRunSettings(LaunchOptions options)
@@ -99,7 +114,8 @@ internal static class Program
     private static FrameLog? OpenFrameLog(LaunchOptions options) =>
         options.FrameLogFile is { } file ? FrameLog.Open(file) : null;
 
-    private static int RunWindowed(LaunchOptions options, Replay? replay)
+    /// <summary>Opens the window and runs; <paramref name="warmUp"/> is the content registration running meanwhile, if any.</summary>
+    private static int RunWindowed(LaunchOptions options, Replay? replay, ContentWarmUp? warmUp)
     {
         var host = new WindowHost(new WindowSettings
         {
@@ -109,7 +125,13 @@ internal static class Program
             ScreenshotAfter = options.ScreenshotAfter + (replay is not null ? options.ReplayAt ?? 0f : 0f),
             Seconds = options.Seconds,
         });
-        if (!host.Open())
+        bool opened = host.Open();
+        if (warmUp is not null)
+        {
+            warmUp.WaitForRegistration();
+            ApplyRunSettings(options);
+        }
+        if (!opened)
         {
             Console.Error.WriteLine(WindowHost.NoDisplayMessage);
             return 1;

@@ -10,7 +10,8 @@ public readonly record struct LogEntry(LogLevel Level, string Text);
 
 /// <summary>
 /// The engine log: each line goes to stderr and to a ring buffer of recent lines that tests and the
-/// in-game console read. Main thread only.
+/// in-game console read. A worker that registers content at start-up may write while the window opens, so lines
+/// are written under a lock.
 /// </summary>
 public static class Log
 {
@@ -36,9 +37,12 @@ public static class Log
 
     private static void Write(LogLevel level, string text)
     {
-        Ring[_next] = new LogEntry(level, text);
-        _next = (_next + 1) % Capacity;
-        if (_count < Capacity) _count++;
+        lock (Ring)
+        {
+            Ring[_next] = new LogEntry(level, text);
+            _next = (_next + 1) % Capacity;
+            if (_count < Capacity) _count++;
+        }
         if (!WriteToStderr) return;
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         Console.Error.WriteLine(prefix + text);
@@ -49,10 +53,13 @@ public static class Log
     {
         get
         {
-            var lines = new List<LogEntry>(_count);
-            int start = (_next - _count + Capacity) % Capacity;
-            for (int i = 0; i < _count; i++) lines.Add(Ring[(start + i) % Capacity]);
-            return lines;
+            lock (Ring)
+            {
+                var lines = new List<LogEntry>(_count);
+                int start = (_next - _count + Capacity) % Capacity;
+                for (int i = 0; i < _count; i++) lines.Add(Ring[(start + i) % Capacity]);
+                return lines;
+            }
         }
     }
 
@@ -66,8 +73,11 @@ public static class Log
 
     public static void Clear()
     {
-        _next = 0;
-        _count = 0;
-        Array.Clear(Ring);
+        lock (Ring)
+        {
+            _next = 0;
+            _count = 0;
+            Array.Clear(Ring);
+        }
     }
 }

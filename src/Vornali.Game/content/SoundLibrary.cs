@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading;
 using Vornali.Engine.Audio;
 
 namespace Torvel;
@@ -8,14 +9,14 @@ namespace Torvel;
 /// The game's sounds, synthesized on first use and kept for the process: engine harmonics on and off load, turbo
 /// whine and blow-off, backfires, boost, tyre rolling and skidding per surface, impacts, scraping, coins, UI clicks,
 /// wind and a music loop. Mono, 44.1 kHz. Loops are seamless; one-shots start at once and end silent.
-/// Main thread only.
+/// A worker may make the vehicle clips ahead at start-up; a clip asked for while it is being made is waited for.
 /// </summary>
 public static partial class SoundLibrary
 {
     /// <summary>Firing frequency of the engine clips at pitch 1, Hz; the car's pitch range 0.5..1.5 spans 60..180 Hz.</summary>
     public const float EngineFiringFrequency = 120f;
 
-    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Lazy<AudioClip>> Cache = new(StringComparer.Ordinal);
 
     /// <summary>Engine under throttle: strong upper and odd harmonics and combustion noise at the firing rate. Loops.</summary>
     public static AudioClip EngineOnLoad => Get("EngineOnLoad", static () => Engine("EngineOnLoad", onLoad: true));
@@ -86,13 +87,37 @@ public static partial class SoundLibrary
         Ice,
     }
 
+    /// <summary>
+    /// Makes the clips every car's and bike's sound set takes, in the order a scene with cars asks for them; run on a
+    /// worker while the main thread builds the scene. Each clip is the same as one made on first use.
+    /// </summary>
+    public static void PrepareVehicleClips()
+    {
+        _ = EngineOffLoad;
+        _ = EngineOnLoad;
+        _ = TurboWhine;
+        _ = Boost;
+        _ = BlowOff;
+        _ = Backfires;
+        _ = Scrape;
+        _ = ImpactMedium;
+        _ = ImpactLight;
+        _ = ImpactHeavy;
+        _ = BikeEngineOffLoad;
+        _ = BikeEngineOnLoad;
+    }
+
     private static AudioClip Get(string name, Func<AudioClip> build)
     {
-        if (!Cache.TryGetValue(name, out AudioClip? clip))
+        Lazy<AudioClip>? clip;
+        lock (Cache)
         {
-            clip = build();
-            Cache.Add(name, clip);
+            if (!Cache.TryGetValue(name, out clip))
+            {
+                clip = new Lazy<AudioClip>(build, LazyThreadSafetyMode.ExecutionAndPublication);
+                Cache.Add(name, clip);
+            }
         }
-        return clip;
+        return clip.Value;
     }
 }
