@@ -37,14 +37,24 @@ public sealed partial class Sprite
     {
         Texture2D texture = NewShape("RoundedRect", width, height);
         float r = Math.Clamp(radius, 0f, MathF.Min(width, height) * 0.5f);
+        // Outside the corner squares every pixel centre lies half a pixel or more inside the edge, so it is opaque;
+        // only under half a pixel of radius does even the middle fade.
+        bool fadesOnlyInCorners = r == 0f || r >= 0.5f;
         for (int y = 0; y < height; y++)
         {
+            float py = y + 0.5f;
+            bool cornerRow = !fadesOnlyInCorners || py < r || py > height - r;
             for (int x = 0; x < width; x++)
             {
-                float px = x + 0.5f, py = y + 0.5f;
+                float px = x + 0.5f;
+                if (!cornerRow || (fadesOnlyInCorners && px >= r && px <= width - r))
+                {
+                    texture.SetPixel(x, y, Color.white);
+                    continue;
+                }
                 float cx = Math.Clamp(px, r, width - r), cy = Math.Clamp(py, r, height - r);
                 float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
-                texture.SetPixel(x, y, new Color(1f, 1f, 1f, r > 0f ? Math.Clamp(r - d + 0.5f, 0f, 1f) : 1f));
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(r - d + 0.5f, 0f, 1f)));
             }
         }
         texture.Apply();
