@@ -11,6 +11,8 @@ namespace Vornali.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<int> _groundIndices = new(64);
+    private readonly List<RigidBodyShape> _groundShapes = new(32);
+    private JBoundingBox[] _groundBoxes = new JBoundingBox[32];
     // A shape's box this far (m) off a triangle's plane cannot touch it: the narrow phase, exact to far less, would
     // find nothing there.
     private const float PlaneClearance = 0.01f;
@@ -28,30 +30,64 @@ public sealed partial class PhysicsWorld
         if (!RefreshStaticGrid()) return;
         ContinueTakingOut();
         if (_outOfTree.Count == 0) return;
+        int groundLayers = GroundLayers();
         List<RigidBodyShape> gridShapes = _staticGrid.shapes;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            if (_bodies[i].body is not { } body) continue;
+            if (_bodies[i].body is not { } body || !_bodies[i].detectCollisions) continue;
             ref RigidBodyData data = ref body.Data;
-            if (!data.IsActive || data.MotionType != MotionType.Dynamic) continue;
-            // One grid walk for the body; its few shapes then test the candidates' boxes.
-            BodyBox(body, out JBoundingBox bodyBox);
+            if (!data.IsActive || data.MotionType != MotionType.Dynamic || !GroundShapes(body, groundLayers, out JBoundingBox bodyBox)) continue;
+            // One grid walk for the body. A car rides above the road on its wheels: its box clears the planes of the
+            // triangles under it, and only a triangle it does not clear is tested against each of its shapes.
             _groundIndices.Clear();
             _staticGrid.QueryIndices(bodyBox, _groundIndices);
-            if (_groundIndices.Count == 0) continue;
-            foreach (RigidBodyShape shape in body.Shapes)
+            for (int k = 0; k < _groundIndices.Count; k++)
             {
-                JBoundingBox box = shape.WorldBoundingBox;
-                for (int k = 0; k < _groundIndices.Count; k++)
+                int index = _groundIndices[k];
+                if (_staticGrid.ClearOfPlane(index, bodyBox, PlaneClearance) || gridShapes[index] is not MeshTriangle { outOfTree: true } ground) continue;
+                for (int s = 0; s < _groundShapes.Count; s++)
                 {
-                    int index = _groundIndices[k];
-                    if (!_staticGrid.Overlaps(index, box) || _staticGrid.ClearOfPlane(index, box, PlaneClearance)) continue;
-                    RigidBodyShape ground = gridShapes[index];
-                    if (ground is MeshTriangle { outOfTree: true }) DetectPair(shape, ground);
+                    JBoundingBox box = _groundBoxes[s];
+                    if (_staticGrid.Overlaps(index, box) && !_staticGrid.ClearOfPlane(index, box, PlaneClearance)) DetectPair(_groundShapes[s], ground);
                 }
             }
         }
         _groundIndices.Clear();
+        _groundShapes.Clear();
+    }
+
+    /// <summary>The layers of the ground out of the tree, as a mask; all of them when one is outside the layer range.</summary>
+    private int GroundLayers()
+    {
+        int mask = 0;
+        for (int i = 0; i < _outOfTree.Count; i++)
+        {
+            int layer = _outOfTree[i].gameObject.layer;
+            mask |= (uint)layer < 32 ? 1 << layer : Physics.AllLayers;
+        }
+        return mask;
+    }
+
+    /// <summary>
+    /// The body's shapes whose layers collide with some of the ground's, with their boxes and the box around them;
+    /// false when there is none. The broad-phase filter would drop every pair of the others before anything else (a
+    /// car's hitch trigger, whose box reaches the road, on a layer the ground ignores).
+    /// </summary>
+    private bool GroundShapes(JBody body, int groundLayers, out JBoundingBox around)
+    {
+        _groundShapes.Clear();
+        around = JBoundingBox.SmallBox;
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            if (shape is IColliderShape cs && (Physics.CollisionMask(cs.collider.gameObject.layer) & groundLayers) == 0) continue;
+            JBoundingBox box = shape.WorldBoundingBox;
+            if (_groundShapes.Count == 0) around = box;
+            else JBoundingBox.CreateMerged(around, box, out around);
+            if (_groundBoxes.Length == _groundShapes.Count) System.Array.Resize(ref _groundBoxes, 2 * _groundBoxes.Length);
+            _groundBoxes[_groundShapes.Count] = box;
+            _groundShapes.Add(shape);
+        }
+        return _groundShapes.Count > 0;
     }
 
     private void DetectPair(RigidBodyShape a, RigidBodyShape b)

@@ -18,6 +18,13 @@ public sealed partial class PhysicsWorld
     private int _takeOutCollider, _takeOutShape;
 
     internal StaticShapeGrid staticGrid => _staticGrid;
+    private bool _unloading;
+
+    /// <summary>
+    /// The scene is destroying all its objects and then this world: the static bodies stay until the world goes, so
+    /// the ground is neither put back in the tree nor taken out of it again, tens of thousands of tree updates.
+    /// </summary>
+    internal void BeginUnload() => _unloading = true;
     private long _staticChangedStep;
 
     /// <summary>Keeps every static shape in Jitter's tree, the way to compare a run against one with the ground out of it.</summary>
@@ -35,7 +42,7 @@ public sealed partial class PhysicsWorld
     private void StaticShapesChanged(Collider c)
     {
         if (c.isTrigger && !c.inStaticGrid) return;
-        ReturnGroundToTree();
+        if (!_unloading) ReturnGroundToTree();
         _staticGrid.dirty = true;
         _staticChangedStep = stepCount;
     }
@@ -126,12 +133,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal bool GatherShapes(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? gridIndices = null)
     {
-        if (!RefreshStaticGrid()) return false;
-        if (!_staticGrid.Query(box, into, gridIndices))
-        {
-            if (_outOfTree.Count == 0) return false;
-            GatherLargeBox(box, into, gridIndices);
-        }
+        if (!GatherStaticShapes(box, into, gridIndices)) return false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             if (_bodies[i].body is not { } body) continue;
@@ -142,6 +144,18 @@ public sealed partial class PhysicsWorld
                 into.Add(shape);
                 gridIndices?.Add(-1);
             }
+        }
+        return true;
+    }
+
+    /// <summary>The static half of <see cref="GatherShapes"/>: false, adding nothing, when the tree must answer.</summary>
+    internal bool GatherStaticShapes(in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? gridIndices)
+    {
+        if (!RefreshStaticGrid()) return false;
+        if (!_staticGrid.Query(box, into, gridIndices))
+        {
+            if (_outOfTree.Count == 0) return false;
+            GatherLargeBox(box, into, gridIndices);
         }
         return true;
     }

@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld
         if (c.staticBody is not null)
         {
             StaticShapesChanged(c);
-            if (!_disposed) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
+            if (!_disposed && !_unloading) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
             c.staticBody = null;
         }
         c.shapes.Clear();

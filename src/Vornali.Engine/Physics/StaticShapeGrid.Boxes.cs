@@ -32,7 +32,7 @@ internal sealed partial class StaticShapeGrid
             ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
             // The triangle's own world normal, so tests on it here agree with tests on the triangle to the last bit.
             JVector normal = triangle.WorldNormal(data.Orientation);
-            JVector corner = data.Position + JVector.Transform(_corners[i].a, data.Orientation);
+            JVector corner = data.Position + JVector.Transform(_triangles[i].cornerA, data.Orientation);
             _planeNormals[i] = normal;
             _planeOffsets[i] = JVector.Dot(normal, corner);
         }

@@ -15,6 +15,9 @@ public sealed class Material
     public const string UnlitKeyword = "_UNLIT";
     public const string DoubleSidedKeyword = "_DOUBLE_SIDED";
 
+    /// <summary>The queue of most opaque surfaces.</summary>
+    public const int GeometryQueue = 2000;
+
     private readonly MaterialProperties _properties = new();
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private MaterialBlendMode _blendMode;
@@ -32,6 +35,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(source);
         name = source.name;
         blendMode = source.blendMode;
+        renderQueue = source.renderQueue;
         mainTextureScale = source.mainTextureScale;
         mainTextureOffset = source.mainTextureOffset;
         _properties.CopyFrom(source._properties);
@@ -46,6 +50,13 @@ public sealed class Material
         get => _blendMode;
         set { _blendMode = value; version++; }
     }
+
+    /// <summary>
+    /// Opaque surfaces in a queue after <see cref="GeometryQueue"/> are drawn after all the others (still nearest
+    /// first among themselves): wide ground that most other things stand on, so what covers it is drawn first and its
+    /// hidden pixels fail the depth test instead of being shaded and painted over.
+    /// </summary>
+    public int renderQueue { get; set; } = GeometryQueue;
 
     public Color color
     {

@@ -9,9 +9,9 @@ namespace Vornali.Engine.Scenes;
 /// </summary>
 internal static class Lifecycle
 {
-    private const int FixedList = 0, UpdateList = 1, LateList = 2;
+    private const int FixedList = 0, UpdateList = 1, LateList = 2, PresentationList = 3;
 
-    private static readonly HookList[] Lists = { new(FixedList), new(UpdateList), new(LateList) };
+    private static readonly HookList[] Lists = { new(FixedList), new(UpdateList), new(LateList), new(PresentationList) };
     private static readonly List<Component> StartQueue = new();
     private static readonly List<SceneObject> DestroyQueue = new();
     private static readonly List<(SceneObject target, double dueTime)> DelayedDestroys = new();
@@ -20,7 +20,7 @@ internal static class Lifecycle
     internal static void Register(Component c)
     {
         if ((c.hooks & HookSet.FixedUpdate) != 0) Lists[FixedList].Add(c);
-        if ((c.hooks & HookSet.Update) != 0) Lists[UpdateList].Add(c);
+        if ((c.hooks & HookSet.Update) != 0) Lists[(c.hooks & HookSet.PresentationOnlyUpdate) != 0 ? PresentationList : UpdateList].Add(c);
         if ((c.hooks & HookSet.LateUpdate) != 0) Lists[LateList].Add(c);
     }
 
@@ -46,7 +46,11 @@ internal static class Lifecycle
 
     internal static void RunFixedUpdate() => Lists[FixedList].Run();
 
-    internal static void RunUpdate() => Lists[UpdateList].Run();
+    internal static void RunUpdate()
+    {
+        Lists[UpdateList].Run();
+        if (App.Application.isPresenting) Lists[PresentationList].Run();
+    }
 
     internal static void RunLateUpdate() => Lists[LateList].Run();
 
@@ -147,7 +151,8 @@ internal static class Lifecycle
                         switch (_slot)
                         {
                             case FixedList: c.FixedUpdate(); break;
-                            case UpdateList: c.Update(); break;
+                            case UpdateList:
+                            case PresentationList: c.Update(); break;
                             default: c.LateUpdate(); break;
                         }
                     }
