@@ -27,6 +27,7 @@ internal sealed partial class RaylibRenderer
     private bool _cullingOff;
 
     private readonly DrawQueue _opaque = new(256);
+    private readonly DrawQueue _opaqueLate = new(64);
     private readonly DrawQueue _transparent = new(64);
 
     /// <summary>The variant, built on first use, holding this camera pass's frame values.</summary>
@@ -88,11 +89,12 @@ internal sealed partial class RaylibRenderer
 
     // Grouped by material, nearest first within a group. Under software GL every change of program, texture or
     // surface values between draws costs the rasteriser's threads more than drawing nearest first overall saves
-    // them (measured: a sixth less work per frame on the dusk levels, a tenth on the day levels); the sky still goes
-    // last, on the far plane.
+    // them (measured: a sixth less work per frame on the dusk levels, a tenth on the day levels); the materials
+    // queued after the usual geometry (the ground) go after all the rest, and the sky last, on the far plane.
     private void DrawOpaque(EngineCamera camera)
     {
         _opaque.Clear();
+        _opaqueLate.Clear();
         _transparent.Clear();
         var visible = camera.visibleRenderers;
         for (int i = 0; i < visible.Count; i++)
@@ -113,27 +115,32 @@ internal sealed partial class RaylibRenderer
                     continue;
                 }
                 if (near < 0f) near = MathF.Min(MathF.Sqrt(DistanceSquaredToBox(r.bounds, _frame.viewPos)), MaterialGroupSpan - 1f);
-                _opaque.Add(r, s, MaterialGroup(material) * MaterialGroupSpan + near);
+                (material.renderQueue > EngineMaterial.GeometryQueue ? _opaqueLate : _opaque).Add(r, s, MaterialGroup(material) * MaterialGroupSpan + near);
             }
         }
-        _opaque.Sort();
         BeginMeshes(ShadowTexture);
-        // Halfway, what is queued goes to the rasteriser while the rest is set up.
-        int kickAt = _kick is null ? -1 : _opaque.Count / 2;
-        for (int k = 0; k < _opaque.Count; k++)
+        // Halfway through the usual geometry, what is queued goes to the rasteriser while the rest is set up.
+        DrawQueued(_opaque, _kick is null ? -1 : _opaque.Count / 2);
+        DrawQueued(_opaqueLate, -1);
+        EndMeshes();
+    }
+
+    private void DrawQueued(DrawQueue queue, int kickAt)
+    {
+        queue.Sort();
+        for (int k = 0; k < queue.Count; k++)
         {
             if (k == kickAt && k > 0)
             {
                 _kick!.Kick();
                 RebindMeshes(ShadowTexture);
             }
-            MeshRenderer r = _opaque.RendererAt(k);
-            int subMesh = _opaque.SubMeshAt(k);
+            MeshRenderer r = queue.RendererAt(k);
+            int subMesh = queue.SubMeshAt(k);
             GpuMesh gpu = _meshes.Get(r.drawnMesh!)!;
             DrawSubMesh(r, gpu, subMesh, SlotMaterial(r.materialSlots, subMesh), r.transform.localToWorldMatrix);
         }
-        EndMeshes();
-        _opaque.Clear();
+        queue.Clear();
     }
 
     // A group's keys span this many metres; 1024 groups keep every key exact in a float.

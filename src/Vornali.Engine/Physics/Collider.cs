@@ -101,6 +101,8 @@ public abstract class Collider : Behaviour
     internal uint staticVersion;
     // Whether the world's grid of static shapes was built with this collider's shapes.
     internal bool inStaticGrid;
+    // Whether some of the static body's triangles left Jitter's tree (see MeshTriangle.outOfTree).
+    internal bool outOfTree;
 
     /// <summary>True when turning the collider about its transform's origin leaves its shape where it was.</summary>
     internal virtual bool placementIgnoresRotation => false;

@@ -23,7 +23,20 @@ internal sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     // Jitter keeps its "finding continuous contacts" flag internal; read it through its getter, bound once.
     private static readonly Func<World, bool>? DiscoveringCcd = BindDiscoveringCcd();
 
+    /// <summary>Whether the world may take static triangles out of the tree: this filter must tell sweeps from the rest.</summary>
+    internal static bool SeparatesGround => DiscoveringCcd is not null;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        bool sweeping = DiscoveringCcd is not null && DiscoveringCcd(world.jitter);
+        // A triangle out of the tree is there only for a sweep; the world finds its ordinary contacts itself.
+        if (!sweeping && (proxyA is MeshTriangle { outOfTree: true } || proxyB is MeshTriangle { outOfTree: true })) return false;
+        return Admits(proxyA, proxyB, sweeping);
+    }
+
+    /// <summary>The filter's rules for a pair, outside a sweep or within one.</summary>
+    internal bool Admits(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB, bool sweeping)
     {
         if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
         Collider a = sa.collider, b = sb.collider;
@@ -33,7 +46,7 @@ internal sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (Physics.GetIgnoreLayerCollision(a.gameObject.layer, b.gameObject.layer)) return false;
         if (ra is not null && rb is not null && world.JointIgnores(ra, rb)) return false;
         if (DiscoveringCcd is null) return true;
-        if (!DiscoveringCcd(world.jitter))
+        if (!sweeping)
         {
             if (!a.isTrigger && !b.isTrigger) return true;
             world.triggerFilter.TestOverlap((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);

@@ -11,6 +11,11 @@ internal sealed class MeshTriangle(TriangleMesh mesh, int index, Collider owner)
 {
     public Collider collider { get; } = owner;
 
+    // Out of Jitter's tree: the world finds its contacts and ray hits through its grid of static shapes.
+    internal bool outOfTree;
+    // Back in the tree for one step while out of it: a body sweeps against it.
+    internal bool inSweepTree;
+
     // The face normal in the world for the body orientation it was last asked for: a static road never turns, and
     // fast bodies ask for it every step.
     private Quaternion _normalOrientation;

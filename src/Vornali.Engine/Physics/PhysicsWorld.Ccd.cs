@@ -9,7 +9,7 @@ namespace Vornali.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private SweepNeed _sweepNeed;
-    private readonly System.Collections.Generic.List<IDynamicTreeProxy> _nearShapes = new(64);
+    private readonly System.Collections.Generic.List<int> _nearIndices = new(64);
 
     /// <summary>
     /// Whether anything within reach of the body in the coming step needs a sweep: a solid static collider (a wall,
@@ -27,10 +27,35 @@ public sealed partial class PhysicsWorld
         box.Max += grow;
         _sweepNeed = new SweepNeed(rb, body, v, w, reach);
         // The same shapes the tree would give (their boxes overlap this one), static triggers aside, which never need a sweep.
-        _nearShapes.Clear();
-        if (!GatherShapes(box, _nearShapes)) _world.DynamicTree.Query(ref _sweepNeed, box);
-        else for (int i = 0; i < _nearShapes.Count && !_sweepNeed.found; i++) _sweepNeed.Add(_nearShapes[i]);
-        _nearShapes.Clear();
+        if (!RefreshStaticGrid()) _world.DynamicTree.Query(ref _sweepNeed, box);
+        else
+        {
+            _nearIndices.Clear();
+            _staticGrid.QueryIndices(box, _nearIndices);
+            // Ground triangles are most of what lies around a car: their normals are at hand, and a body gliding over
+            // them needs no more than that test.
+            float spin = w.Length() * reach;
+            System.Collections.Generic.List<RigidBodyShape> gridShapes = _staticGrid.shapes;
+            for (int i = 0; i < _nearIndices.Count && !_sweepNeed.found; i++)
+            {
+                int index = _nearIndices[i];
+                Vector3 normal = _staticGrid.PlaneNormal(index);
+                if (normal != Vector3.Zero && -Vector3.Dot(v, normal) + spin <= rb.ccdSpeed) continue;
+                _sweepNeed.Add(gridShapes[index]);
+            }
+            _nearIndices.Clear();
+            for (int i = 0; i < _bodies.Count && !_sweepNeed.found; i++)
+            {
+                if (_bodies[i].body is not { } other || other == body) continue;
+                foreach (RigidBodyShape shape in other.Shapes)
+                {
+                    JBoundingBox b = shape.WorldBoundingBox;
+                    if (b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z) continue;
+                    _sweepNeed.Add(shape);
+                }
+            }
+        }
+        if (_sweepNeed.found) AddSweepProxies(rb, box, v, w, reach);
         return _sweepNeed.found;
     }
 

@@ -122,9 +122,9 @@ public sealed partial class PhysicsWorld
         }
         if (c.staticBody is not null)
         {
-            if (!_disposed) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
-            c.staticBody = null;
             StaticShapesChanged(c);
+            if (!_disposed && !_unloading) { ForgetArbiters(c.staticBody); _world.Remove(c.staticBody); }
+            c.staticBody = null;
         }
         c.shapes.Clear();
     }

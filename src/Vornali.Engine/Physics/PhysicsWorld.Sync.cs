@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
     /// turning about its origin changes nothing (a centred sphere: the spinning coins) moves only when its origin does.
     /// True when the body moved.
     /// </summary>
-    private static bool MoveStatic(Collider c)
+    private bool MoveStatic(Collider c)
     {
         JBody body = c.staticBody!;
         Vector3 p = c.transform.position;
@@ -96,6 +96,8 @@ public sealed partial class PhysicsWorld
         bool moved = p != (Vector3)body.Position;
         c.RecordPlacement();
         if (!moved && (c.placementIgnoresRotation || q == (Quaternion)body.Orientation)) return false;
+        // Shapes out of Jitter's tree go back before the write re-inserts them.
+        if (c.outOfTree) ReturnGroundToTree();
         // The orientation goes into the data first so the position write re-inserts the shapes once, at the new pose.
         body.Data.Orientation = q;
         body.Position = p;

@@ -92,9 +92,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++) wheels[i].sprungMass = total > 0f ? rb.mass * w[i] / total : rb.mass / n;
     }
 
+    // Each body's box around its shapes, for this step's wheel rays; empty for a body without shapes.
+    private JBoundingBox[] _bodyBoxes = new JBoundingBox[16];
+    private int _bodyBoxCount;
+
     /// <summary>After the step and callbacks: every body's wheels, solved together per body.</summary>
     private void UpdateWheels(float dt)
     {
+        // A contact or trigger callback may have changed the bodies (a part torn off): the structure pass runs now,
+        // before the boxes are read, not at the first wheel's look-up of its ground.
+        EnsureStructure();
+        ReadBodyBoxes();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
@@ -103,6 +111,52 @@ public sealed partial class PhysicsWorld
             UpdateWheelGroup(rb, dt);
         }
     }
+
+    /// <summary>
+    /// The boxes around each body's shapes: nothing the wheels do moves a shape, so one pass serves every car's rays
+    /// instead of each car reading every body's shapes.
+    /// </summary>
+    private void ReadBodyBoxes()
+    {
+        if (_bodyBoxes.Length < _bodies.Count) _bodyBoxes = new JBoundingBox[Math.Max(2 * _bodyBoxes.Length, _bodies.Count)];
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            // MathF's min and max keep a NaN, so a broken shape's box still reaches the per-shape test.
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            if (_bodies[i].body is { } body)
+                foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes)
+                {
+                    JBoundingBox b = shape.WorldBoundingBox;
+                    min = new Vector3(MathF.Min(min.X, b.Min.X), MathF.Min(min.Y, b.Min.Y), MathF.Min(min.Z, b.Min.Z));
+                    max = new Vector3(MathF.Max(max.X, b.Max.X), MathF.Max(max.Y, b.Max.Y), MathF.Max(max.Z, b.Max.Z));
+                }
+            _bodyBoxes[i] = new JBoundingBox(min, max);
+        }
+        _bodyBoxCount = _bodies.Count;
+    }
+
+    /// <summary>
+    /// The bodies' shapes whose boxes overlap <paramref name="box"/>, in the order <see cref="GatherShapes"/> adds
+    /// them, each with -1 for its grid number; a body whose whole box misses is passed over.
+    /// </summary>
+    internal void GatherBodyShapesForWheels(in JBoundingBox box, List<Jitter2.Collision.IDynamicTreeProxy> into, List<int> gridIndices)
+    {
+        // Should the bodies have changed since their boxes were read, every body's shapes are tested.
+        bool boxesHold = _bodyBoxCount == _bodies.Count;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].body is not { } body || (boxesHold && !Overlap(_bodyBoxes[i], box))) continue;
+            foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes)
+            {
+                if (!Overlap(shape.WorldBoundingBox, box)) continue;
+                into.Add(shape);
+                gridIndices.Add(-1);
+            }
+        }
+    }
+
+    private static bool Overlap(in JBoundingBox b, in JBoundingBox box) =>
+        !(b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z);
 
     private void UpdateWheelGroup(Rigidbody rb, float dt)
     {
@@ -133,6 +187,9 @@ public sealed partial class PhysicsWorld
             any |= wheels[k].contact;
         }
         queries.EndGroup();
+        RaycastWheel.SpinContacts(wheels, dt);
+        for (int k = 0; k < wheels.Count; k++)
+            if (wheels[k].contact) wheels[k].CompleteContact(dt);
         if (!any)
         {
             for (int k = 0; k < wheels.Count; k++) wheels[k].Finish(Vector3.Zero, dt);
@@ -153,13 +210,17 @@ public sealed partial class PhysicsWorld
             wh.explicitImpulse = impulse;
             V += impulse * inverseMass;
             W += Mul(inverseInertia, Vector3.Cross(wh.arm, impulse));
-            wh.massN = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.normal, out wh.angN);
-            wh.massX = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.forward, out wh.angX);
-            wh.massY = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.side, out wh.angY);
+            // Only the rows the sweeps below will run (a car at speed has none but a bump stop's).
+            if (wh.bump > 0f) wh.massN = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.normal, out wh.angN);
+            if (wh.weightLon > 0f || wh.limitX > 0f) wh.massX = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.forward, out wh.angX);
+            if (wh.limitY > 0f) wh.massY = EffectiveMass(inverseMass, inverseInertia, wh.arm, wh.side, out wh.angY);
         }
 
-        for (int sweep = 0; sweep < WheelSweeps; sweep++)
+        // A sweep that changes nothing leaves the next one the same inputs: the rest would change nothing either.
+        bool changed = true;
+        for (int sweep = 0; sweep < WheelSweeps && changed; sweep++)
         {
+            changed = false;
             for (int k = 0; k < wheels.Count; k++)
             {
                 RaycastWheel wh = wheels[k];
@@ -168,21 +229,21 @@ public sealed partial class PhysicsWorld
                 {
                     float vn = Vector3.Dot(PatchVelocity(wh, V, W), wh.normal);
                     float next = MathF.Max(0f, wh.lambdaN + wh.massN * (RaycastWheel.BumpBias * wh.bump / dt - vn));
-                    Push(ref V, ref W, inverseMass, wh.normal, wh.angN, next - wh.lambdaN);
+                    changed |= Push(ref V, ref W, inverseMass, wh.normal, wh.angN, next - wh.lambdaN);
                     wh.lambdaN = next;
                 }
                 if (wh.limitY > 0f)
                 {
                     float vy = Vector3.Dot(PatchVelocity(wh, V, W), wh.side);
                     float y = Math.Clamp(wh.lambdaY - wh.massY * vy, -wh.limitY, wh.limitY);
-                    Push(ref V, ref W, inverseMass, wh.side, wh.angY, y - wh.lambdaY);
+                    changed |= Push(ref V, ref W, inverseMass, wh.side, wh.angY, y - wh.lambdaY);
                     wh.lambdaY = y;
                 }
                 if (wh.weightLon > 0f)
                 {
                     float vx = Vector3.Dot(PatchVelocity(wh, V, W), wh.forward);
                     float x = Math.Clamp(wh.lambdaX - wh.massX * vx, wh.windowLow, wh.windowHigh);
-                    Push(ref V, ref W, inverseMass, wh.forward, wh.angX, x - wh.lambdaX);
+                    changed |= Push(ref V, ref W, inverseMass, wh.forward, wh.angX, x - wh.lambdaX);
                     wh.lambdaX = x;
                 }
                 if (wh.limitX > 0f && wh.limitY > 0f)
@@ -192,6 +253,7 @@ public sealed partial class PhysicsWorld
                     if (e > 1f)
                     {
                         float scale = 1f / MathF.Sqrt(e);
+                        changed = true;
                         Push(ref V, ref W, inverseMass, wh.forward, wh.angX, wh.lambdaX * scale - wh.lambdaX);
                         Push(ref V, ref W, inverseMass, wh.side, wh.angY, wh.lambdaY * scale - wh.lambdaY);
                         wh.lambdaX *= scale;
@@ -218,16 +280,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The box the wheels' suspension rays lie in, a millimetre wider so a ray cast again nudged still does.</summary>
+    /// <summary>
+    /// Reads each wheel's mount and suspension axis for this step and returns the box their suspension rays lie in,
+    /// a millimetre wider so a ray cast again nudged still does.
+    /// </summary>
     private static Jitter2.LinearMath.JBoundingBox WheelRayBox(List<RaycastWheel> wheels)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int k = 0; k < wheels.Count; k++)
         {
             RaycastWheel wheel = wheels[k];
-            Transform t = wheel.transform;
-            Vector3 mount = t.TransformPoint(wheel.center);
-            Vector3 end = mount - t.up * (wheel.suspensionDistance + wheel.radius);
+            wheel.ReadMount();
+            Vector3 mount = wheel.mount;
+            Vector3 end = mount - wheel.up * (wheel.suspensionDistance + wheel.radius);
             min = Vector3.Min(min, Vector3.Min(mount, end));
             max = Vector3.Max(max, Vector3.Max(mount, end));
         }
@@ -237,11 +302,13 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 PatchVelocity(RaycastWheel wh, Vector3 V, Vector3 W) => V + Vector3.Cross(W, wh.arm) - wh.groundVelocity;
 
-    private static void Push(ref Vector3 V, ref Vector3 W, float inverseMass, Vector3 axis, Vector3 angular, float impulse)
+    /// <summary>Applies a row's impulse change; false when there was none.</summary>
+    private static bool Push(ref Vector3 V, ref Vector3 W, float inverseMass, Vector3 axis, Vector3 angular, float impulse)
     {
-        if (impulse == 0f) return;
+        if (impulse == 0f) return false;
         V += axis * (impulse * inverseMass);
         W += angular * impulse;
+        return true;
     }
 
     /// <summary>1 / (1/M + (r×a)·I⁻¹·(r×a)); <paramref name="angular"/> = I⁻¹·(r×a), the spin per unit impulse.</summary>

@@ -17,6 +17,7 @@ namespace Vornali.Engine.Physics;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
+    private readonly PairTable _pairTable;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Joint> _joints = new();
@@ -38,9 +39,11 @@ public sealed partial class PhysicsWorld : IDisposable
         // Set while the tree is empty: replacing the filter later rebuilds every pair.
         _world.DynamicTree.Filter = StoresPair;
         triggerFilter = new TriggerFilter(_world.NarrowPhaseFilter);
-        _world.BroadPhaseFilter = new LayerFilter(this);
+        layerFilter = new LayerFilter(this);
+        _world.BroadPhaseFilter = layerFilter;
         _world.NarrowPhaseFilter = triggerFilter;
         queries = new RayQuery(this);
+        _pairTable = new PairTable(_world.DynamicTree);
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
         _seenHierarchyVersion = Transform.hierarchyVersion;
@@ -52,10 +55,19 @@ public sealed partial class PhysicsWorld : IDisposable
     public System.Numerics.Vector3 gravity => _world.Gravity;
 
     internal readonly TriggerFilter triggerFilter;
+    internal readonly LayerFilter layerFilter;
     internal readonly RayQuery queries;
     internal bool structureDirty;
 
     internal World jitter => _world;
+
+    /// <summary>Whether Jitter's pair table is kept small (see <see cref="PairTable"/>); off to compare a run against one with it.</summary>
+    internal bool trimsPairTable = true;
+
+    /// <summary>Slots in Jitter's table of potential pairs, and the pairs in it.</summary>
+    internal int pairTableSlots => _pairTable.slots;
+
+    internal int pairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Fixed steps this world has simulated.</summary>
     public long stepCount { get; private set; }
@@ -76,6 +88,8 @@ public sealed partial class PhysicsWorld : IDisposable
         triggerFilter.Begin();
         try
         {
+            DetectGroundContacts();
+            if (trimsPairTable) _pairTable.Trim();
             _world.Step(dt, false);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException)
@@ -83,6 +97,10 @@ public sealed partial class PhysicsWorld : IDisposable
             // A bad value from game code (a NaN pose, say) must not take the frame loop down; the step is lost.
             Log.Error($"[{scene.name}] physics step failed: {e.Message}");
             return;
+        }
+        finally
+        {
+            ReleaseSweepProxies();
         }
         stepCount++;
         WriteBackAfterStep();
@@ -244,7 +262,10 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (RaycastWheel w in _wheels) if (Kept(w)) Orphans.Add(w);
         foreach (Joint j in _joints) if (Kept(j)) Orphans.Add(j);
         foreach (Rigidbody rb in _bodies) { rb.body = null; rb.world = null; rb.colliders.Clear(); rb.wheels.Clear(); }
-        foreach (Collider c in _colliders) { c.world = null; c.owner = null; c.staticBody = null; c.shapes.Clear(); }
+        foreach (Collider c in _colliders) { c.world = null; c.owner = null; c.staticBody = null; c.outOfTree = false; c.shapes.Clear(); }
+        foreach (MeshTriangle t in _sweepProxies) t.inSweepTree = false;
+        _sweepProxies.Clear();
+        _outOfTree.Clear();
         foreach (Joint j in _joints) j.Detach();
         foreach (RaycastWheel w in _wheels) { w.world = null; w.body = null; }
         _bodies.Clear();

@@ -24,13 +24,28 @@ internal sealed class RayQuery
     private const float EdgeNudge = 1e-4f;
     private const float CandidateMargin = 0.01f;
 
-    // Candidates gathered once for a group of short rays (a car's wheels); see BeginGroup.
-    private readonly List<IDynamicTreeProxy> _group = new(64);
-    private JBoundingBox[] _groupBoxes = new JBoundingBox[64];
-    // Each candidate's number in the world's static grid, or -1 (a body's shape, or gathered from the tree).
-    private readonly List<int> _groupIndices = new(64);
+    // Candidates gathered once for a group of short rays (a car's wheels); see BeginGroup. What the filter reads of a
+    // candidate (its layer, its body) is taken once per group: nothing runs between the group's rays that changes it.
+    private readonly List<IDynamicTreeProxy> _gathered = new(64);
+    private readonly List<int> _gatheredIndices = new(64);
+    private GroupCandidate[] _group = new GroupCandidate[64];
+    private int _groupCount;
     private JBoundingBox _groupBox;
     private bool _grouped;
+
+    private struct GroupCandidate
+    {
+        public JBoundingBox box;
+        public IDynamicTreeProxy proxy;
+        public IRayCastable? castable;
+        public JBody? body;
+        public int layerBit;
+        // The candidate's number in the world's static grid, or -1 (a body's shape, or gathered from the tree).
+        public int gridIndex;
+        // A grid triangle's body number there, with the triangle copied beside the rest; -1 for any other shape.
+        public int triangleBody;
+        public TriangleRayData triangle;
+    }
 
     private int _mask;
     private bool _hitTriggers;
@@ -85,23 +100,65 @@ internal sealed class RayQuery
     }
 
     /// <summary>
-    /// Gathers the shapes whose boxes touch <paramref name="box"/> once (static triggers left out); until
+    /// Gathers the shapes whose boxes touch <paramref name="box"/> once (triggers left out); until
     /// <see cref="EndGroup"/>, a nearest-hit ray that ignores triggers and lies inside it is tested against those
     /// alone instead of walking the tree again. The walk misses the cache on a level's tree, and a car's four wheel
     /// rays cover one small box.
     /// </summary>
     internal void BeginGroup(in JBoundingBox box)
     {
-        _group.Clear();
-        _groupIndices.Clear();
-        if (!_world.GatherShapes(box, _group, _groupIndices))
+        _gathered.Clear();
+        _gatheredIndices.Clear();
+        if (_world.GatherStaticShapes(box, _gathered, _gatheredIndices)) _world.GatherBodyShapesForWheels(box, _gathered, _gatheredIndices);
+        else
         {
-            _groupIndices.Clear();
-            _world.jitter.DynamicTree.Query(_group, box);
-            for (int i = 0; i < _group.Count; i++) _groupIndices.Add(-1);
+            _gatheredIndices.Clear();
+            _world.jitter.DynamicTree.Query(_gathered, box);
+            for (int i = 0; i < _gathered.Count; i++) _gatheredIndices.Add(-1);
         }
-        if (_groupBoxes.Length < _group.Count) _groupBoxes = new JBoundingBox[Math.Max(2 * _groupBoxes.Length, _group.Count)];
-        for (int i = 0; i < _group.Count; i++) _groupBoxes[i] = _group[i].WorldBoundingBox;
+        if (_group.Length < _gathered.Count) _group = new GroupCandidate[Math.Max(2 * _group.Length, _gathered.Count)];
+        _groupCount = 0;
+        StaticShapeGrid grid = _world.staticGrid;
+        for (int i = 0; i < _gathered.Count; i++)
+        {
+            int index = _gatheredIndices[i];
+            if (index >= 0)
+            {
+                // A static shape, never the ignored body; the grid holds what the filter reads.
+                Collider owner = grid.Owner(index);
+                if (owner.isTrigger) continue;
+                ref GroupCandidate added = ref _group[_groupCount++];
+                added = new GroupCandidate
+                {
+                    box = grid.Box(index),
+                    proxy = grid.Shape(index),
+                    layerBit = 1 << owner.gameObject.layer,
+                    gridIndex = index,
+                    triangleBody = -1,
+                };
+                if (grid.TriangleOf(index, out int body))
+                {
+                    added.triangleBody = body;
+                    added.triangle = grid.Triangle(index);
+                }
+                continue;
+            }
+            IDynamicTreeProxy proxy = _gathered[i];
+            // What Accept would refuse for every ray of the group: a shape of no collider, or a trigger.
+            if (proxy is not IColliderShape s || proxy is not IRayCastable castable || s.collider.isTrigger) continue;
+            _group[_groupCount++] = new GroupCandidate
+            {
+                box = proxy.WorldBoundingBox,
+                proxy = proxy,
+                castable = castable,
+                body = ((RigidBodyShape)proxy).RigidBody,
+                layerBit = 1 << s.collider.gameObject.layer,
+                gridIndex = -1,
+                triangleBody = -1,
+            };
+        }
+        _gathered.Clear();
+        _gatheredIndices.Clear();
         _groupBox = box;
         _grouped = true;
     }
@@ -109,8 +166,8 @@ internal sealed class RayQuery
     internal void EndGroup()
     {
         _grouped = false;
-        _group.Clear();
-        _groupIndices.Clear();
+        Array.Clear(_group, 0, _groupCount);
+        _groupCount = 0;
     }
 
     /// <summary>
@@ -120,7 +177,7 @@ internal sealed class RayQuery
     private bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
         if (!_grouped || _hitTriggers || !_groupBox.Contains(origin) || !_groupBox.Contains(origin + direction * maxDistance))
-            return _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
+            return _world.RayCast(origin, direction, maxDistance, _pre, null, out proxy, out normal, out lambda);
         proxy = null;
         normal = JVector.Zero;
         lambda = maxDistance;
@@ -131,17 +188,19 @@ internal sealed class RayQuery
         // keeps a hit the exact test finds by rounding just outside a shape's box.
         Vector3 end = origin + direction * maxDistance;
         Vector3 low = Vector3.Min(origin, end) - new Vector3(CandidateMargin), high = Vector3.Max(origin, end) + new Vector3(CandidateMargin);
-        for (int i = 0; i < _group.Count; i++)
+        for (int i = 0; i < _groupCount; i++)
         {
-            ref JBoundingBox box = ref _groupBoxes[i];
+            ref GroupCandidate candidate = ref _group[i];
+            ref JBoundingBox box = ref candidate.box;
             if (box.Min.X > high.X || box.Min.Y > high.Y || box.Min.Z > high.Z || box.Max.X < low.X || box.Max.Y < low.Y || box.Max.Z < low.Z) continue;
-            IDynamicTreeProxy candidate = _group[i];
-            if (candidate is not IRayCastable castable || !Accept(candidate)) continue;
-            int index = _groupIndices[i];
-            bool hit = index >= 0 ? grid.RayCast(index, o, d, out JVector n, out float l) : castable.RayCast(o, d, out n, out l);
+            if ((_mask & candidate.layerBit) == 0 || (_ignore is not null && ReferenceEquals(candidate.body, _ignore))) continue;
+            int index = candidate.gridIndex;
+            bool hit = candidate.triangleBody >= 0 ? grid.RayCastTriangle(in candidate.triangle, candidate.triangleBody, o, d, out JVector n, out float l)
+                : index >= 0 ? grid.RayCast(index, o, d, out n, out l)
+                : candidate.castable!.RayCast(o, d, out n, out l);
             if (hit && l < lambda)
             {
-                proxy = candidate;
+                proxy = candidate.proxy;
                 normal = n;
                 lambda = l;
             }
@@ -154,7 +213,7 @@ internal sealed class RayQuery
         hit = default;
         if (!Prepare(ref direction, ref maxDistance)) return false;
         _only = only;
-        bool found = _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
+        bool found = _world.RayCast(origin, direction, maxDistance, _pre, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         _only = null;
         return found && Fill(origin, direction, proxy, normal, lambda, out hit);
     }
@@ -189,7 +248,7 @@ internal sealed class RayQuery
         _hitTriggers = hitTriggers;
         _ignore = null;
         _only = null;
-        _world.jitter.DynamicTree.RayCast(origin, direction, maxDistance, _pre, _collect, out _, out _, out _);
+        _world.RayCast(origin, direction, maxDistance, _pre, _collect, out _, out _, out _);
         CollectionsMarshal.AsSpan(_hits).Sort(ByDistance);
         return _hits.Count;
     }

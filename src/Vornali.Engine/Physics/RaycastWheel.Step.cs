@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Vornali.Engine.Maths;
+using Vornali.Engine.Scenes;
 
 namespace Vornali.Engine.Physics;
 
@@ -20,6 +21,8 @@ public sealed partial class RaycastWheel
     // Per-step contact frame and row state, shared with the body solve in PhysicsWorld.Wheels.
     internal bool contact;
     internal Vector3 point, normal, forward, side, up, arm;
+    // The mount in world space this step (the ray's origin), read with up by ReadMount before the group's rays.
+    internal Vector3 mount;
     internal float load, bump, meanFx, meanFy, weightLat, weightLon;
     internal float lambdaN, lambdaX, lambdaY, massN, massX, massY;
     internal float windowLow, windowHigh, brakeLow, brakeHigh, limitX, limitY;
@@ -27,12 +30,23 @@ public sealed partial class RaycastWheel
     internal Rigidbody? groundBody;
     internal Vector3 groundVelocity, explicitImpulse;
     private float _kappa, _alpha;
+    // Patch velocity along the contact axes and the resisting torque, from the contact to the spin.
+    private float _vx, _vy, _resisting;
 
     private float inertia => 0.5f * _mass * _radius * _radius;
 
+    /// <summary>This step's mount and suspension axis, from the wheel's transform.</summary>
+    internal void ReadMount()
+    {
+        Transform t = transform;
+        up = t.up;
+        mount = t.TransformPoint(center);
+    }
+
     /// <summary>
-    /// Casts the suspension, computes the load and the contact frame, and integrates the spin over the sub-steps with
-    /// the body's velocity frozen. <paramref name="com"/>, <paramref name="v"/>, <paramref name="w"/>: the body's centre
+    /// Casts the suspension (from the mount <see cref="ReadMount"/> read) and computes the load, the contact frame and
+    /// the patch velocity; the spin (<see cref="SpinContacts"/>) and <see cref="CompleteContact"/> follow, with the
+    /// body's velocity frozen. <paramref name="com"/>, <paramref name="v"/>, <paramref name="w"/>: the body's centre
     /// of mass and velocities; <paramref name="ignore"/> is the body, whose own shapes the ray skips.
     /// </summary>
     internal void Prepare(RayQuery query, Rigidbody ignore, Vector3 com, Vector3 v, Vector3 w, float dt)
@@ -41,9 +55,6 @@ public sealed partial class RaycastWheel
         lambdaN = lambdaX = lambdaY = 0f;
         groundBody = null;
         groundVelocity = Vector3.Zero;
-        var t = transform;
-        up = t.up;
-        Vector3 mount = t.TransformPoint(center);
         float reach = _suspensionDistance + _radius;
 
         // The ground is what the wheel's layer collides with, by the layer matrix; triggers and layer 2 are never ground.
@@ -78,7 +89,7 @@ public sealed partial class RaycastWheel
         load = MathF.Max(0f, springForce + spring.damper * rate);
 
         Quaternion steer = Quaternion.CreateFromAxisAngle(up, (steerAngle + toeAngle) * (MathF.PI / 180f));
-        Vector3 steered = Vector3.Transform(t.forward, steer);
+        Vector3 steered = Vector3.Transform(transform.forward, steer);
         Vector3 f = steered - Vector3.Dot(steered, n) * n;
         float fl = f.Length();
         if (fl < 1e-6f) { Airborne(dt); return; }
@@ -87,9 +98,21 @@ public sealed partial class RaycastWheel
         contact = true;
 
         float vx = Vector3.Dot(patch, forward), vy = Vector3.Dot(patch, side);
-        float resisting = _brakeTorque + _rollingResistance * (1f + MathF.Abs(vx) / RollingResistanceSpeed) * load * _radius;
-        Spin(vx, vy, dt, resisting);
+        _vx = vx;
+        _vy = vy;
+        _resisting = _brakeTorque + _rollingResistance * (1f + MathF.Abs(vx) / RollingResistanceSpeed) * load * _radius;
 
+        _hit.point = hit.point;
+        _hit.normal = n;
+        _hit.forwardDir = forward;
+        _hit.sidewaysDir = side;
+        _hit.collider = hit.collider;
+    }
+
+    /// <summary>After the spin's sub-steps: the low-speed rows' weights, limits and brake window for the body solve.</summary>
+    internal void CompleteContact(float dt)
+    {
+        float vx = _vx, vy = _vy, resisting = _resisting;
         float rim = MathF.Abs(omega * _radius);
         float patchSpeed = MathF.Sqrt(vx * vx + vy * vy);
         weightLat = 1f - Smooth(MathF.Max(patchSpeed, rim));
@@ -102,12 +125,6 @@ public sealed partial class RaycastWheel
         brakeHigh = weightLon * (motorTorque + resisting) / _radius * dt;
         windowLow = MathF.Max(-limitX, brakeLow);
         windowHigh = MathF.Min(limitX, brakeHigh);
-
-        _hit.point = hit.point;
-        _hit.normal = n;
-        _hit.forwardDir = forward;
-        _hit.sidewaysDir = side;
-        _hit.collider = hit.collider;
     }
 
     private static float Smooth(float speed) => Mathf.SmoothStep(0f, 1f, (speed - HoldFadeStart) / (HoldFadeEnd - HoldFadeStart));
@@ -133,64 +150,6 @@ public sealed partial class RaycastWheel
         }
         float next = w + h * (freeTorque - MathF.Sign(w) * tb) / effectiveInertia;
         return next * w < 0f ? 0f : next;
-    }
-
-    /// <summary>Sub-stepped spin with the tyre forces averaged over the sub-steps (linearised implicit update).</summary>
-    private void Spin(float vx, float vy, float dt, float resisting)
-    {
-        int n = MathF.Abs(vx) < _substepThreshold ? _stepsBelow : _stepsAbove;
-        float h = dt / n;
-        float I = inertia, r = _radius;
-        float denominator = MathF.Max(MathF.Abs(vx), SlipFloor);
-        float alpha = MathF.Atan(vy / denominator);
-        float sumX = 0f, sumY = 0f;
-        float w = omega;
-        const float Epsilon = 0.01f;
-        // The curves and the lateral slip hold for the whole step: read once, not per evaluation.
-        WheelFrictionCurve fc = forwardFriction, sc = sidewaysFriction;
-        float sy = alpha / sc.safeExtremumSlip;
-        // Each sub-step starts from the force the last one ended with (the same sum, worked out again before).
-        float fx = LongitudinalForce(in fc, w, vx, sy, denominator);
-        for (int i = 0; i < n; i++)
-        {
-            float fx2 = LongitudinalForce(in fc, w + Epsilon, vx, sy, denominator);
-            float slope = MathF.Max(0f, (fx2 - fx) / Epsilon);
-            float free = motorTorque - r * fx - wheelDampingRate * w;
-            float effective = I + h * (r * slope + wheelDampingRate);
-            w = BrakedUpdate(w, free, h, effective, resisting);
-            TyreForces(w, vx, alpha, denominator, out fx, out float fy);
-            sumX += fx;
-            sumY += fy;
-        }
-        omega = w;
-        meanFx = sumX / n;
-        meanFy = sumY / n;
-        _kappa = (w * r - vx) / denominator;
-        _alpha = alpha;
-    }
-
-    /// <summary>The longitudinal half of <see cref="TyreForces"/>, worked out in the same steps (the spin's slope needs no more).</summary>
-    private float LongitudinalForce(in WheelFrictionCurve fc, float w, float vx, float sy, float denominator)
-    {
-        float kappa = (w * _radius - vx) / denominator;
-        float xeF = fc.safeExtremumSlip;
-        float sx = kappa / xeF;
-        float sigma = MathF.Sqrt(sx * sx + sy * sy);
-        if (sigma < 1e-6f) return 0f;
-        return load * (sx / sigma) * fc.stiffness * fc.Shape(sigma * xeF);
-    }
-
-    /// <summary>Combined-slip forces (N) for spin w: each slip normalised by its curve's extremum, sharing one magnitude.</summary>
-    private void TyreForces(float w, float vx, float alpha, float denominator, out float fx, out float fy)
-    {
-        WheelFrictionCurve fc = forwardFriction, sc = sidewaysFriction;
-        float kappa = (w * _radius - vx) / denominator;
-        float xeF = fc.safeExtremumSlip, xeS = sc.safeExtremumSlip;
-        float sx = kappa / xeF, sy = alpha / xeS;
-        float sigma = MathF.Sqrt(sx * sx + sy * sy);
-        if (sigma < 1e-6f) { fx = fy = 0f; return; }
-        fx = load * (sx / sigma) * fc.stiffness * fc.Shape(sigma * xeF);
-        fy = -load * (sy / sigma) * sc.stiffness * sc.Shape(sigma * xeS);
     }
 
     /// <summary>After the body solve: hold or roll a held wheel, publish the outputs, turn the wheel.</summary>

@@ -12,7 +12,7 @@ namespace Vornali.Engine.Physics;
 /// 20,000-leaf tree; a cell holds the few shapes around it, their boxes side by side. Rebuilt whole after static
 /// colliders are added, removed or moved, which a level does while it loads.
 /// </summary>
-internal sealed class StaticShapeGrid
+internal sealed partial class StaticShapeGrid
 {
     private const float MinCellSize = 4f;
     private const int MaxCells = 1 << 20;
@@ -21,14 +21,21 @@ internal sealed class StaticShapeGrid
 
     private readonly List<RigidBodyShape> _shapes = new();
     private JBoundingBox[] _boxes = [];
-    // A triangle's corners in its body's frame, copied out of its mesh so a ray reads them beside each other.
-    private Corners[] _corners = [];
+    // A triangle in its body's frame, with what the ray test derives from its corners worked out once.
+    private TriangleRayData[] _triangles = [];
     private bool[] _isTriangle = [];
+    // Each shape's collider (one per mesh, so one read serves its triangles) and its body's number in _bodies, so a
+    // ray reads neither the shape nor its body: those sit apart on the heap, a cache miss each.
+    private Collider[] _owners = [];
+    private int[] _bodyOf = [];
+    private readonly List<Jitter2.Dynamics.RigidBody> _bodies = new();
     private int[] _seen = [];
     private int _stamp;
     // Cell (x, z) holds _cellItems[_cellStart[x * _nz + z] .. _cellStart[x * _nz + z + 1]).
     private int[] _cellStart = [0];
     private int[] _cellItems = [];
+    // Each cell item's box beside its number, so a query reads a cell's boxes in a row.
+    private JBoundingBox[] _cellBoxes = [];
     private int[] _cursor = [];
     private bool[] _isWide = [];
     private int _nx, _nz;
@@ -42,6 +49,8 @@ internal sealed class StaticShapeGrid
         dirty = false;
         _shapes.Clear();
         _wide.Clear();
+        _bodies.Clear();
+        _rayBody = -1;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
@@ -54,9 +63,12 @@ internal sealed class StaticShapeGrid
         {
             _boxes = new JBoundingBox[n];
             _seen = new int[n];
-            _corners = new Corners[n];
+            _triangles = new TriangleRayData[n];
             _isTriangle = new bool[n];
+            _owners = new Collider[n];
+            _bodyOf = new int[n];
         }
+        Array.Clear(_owners);
         Array.Clear(_seen);
         _stamp = 0;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -65,11 +77,13 @@ internal sealed class StaticShapeGrid
             JBoundingBox box = ((IDynamicTreeProxy)_shapes[i]).WorldBoundingBox;
             _boxes[i] = box;
             _isTriangle[i] = _shapes[i] is MeshTriangle;
+            _owners[i] = ((IColliderShape)_shapes[i]).collider;
+            _bodyOf[i] = BodyNumber(_shapes[i].RigidBody);
             if (_shapes[i] is MeshTriangle triangle)
             {
                 ref readonly TriangleMesh.Triangle t = ref triangle.Mesh.Indices[triangle.Index];
                 ReadOnlySpan<JVector> v = triangle.Mesh.Vertices;
-                _corners[i] = new Corners { a = v[t.IndexA], b = v[t.IndexB], c = v[t.IndexC] };
+                _triangles[i] = new TriangleRayData(v[t.IndexA], v[t.IndexB], v[t.IndexC]);
             }
             if (!float.IsFinite(box.Min.X + box.Min.Z + box.Max.X + box.Max.Z)) continue;
             minX = MathF.Min(minX, box.Min.X);
@@ -100,14 +114,23 @@ internal sealed class StaticShapeGrid
                 for (int z = z0; z <= z1; z++) _cellStart[x * _nz + z + 1]++;
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        if (_cellItems.Length < _cellStart[cells]) _cellItems = new int[_cellStart[cells]];
+        if (_cellItems.Length < _cellStart[cells])
+        {
+            _cellItems = new int[_cellStart[cells]];
+            _cellBoxes = new JBoundingBox[_cellStart[cells]];
+        }
         Array.Copy(_cellStart, _cursor, cells);
         for (int i = 0; i < n; i++)
         {
             if (_isWide[i]) continue;
             Cells(_boxes[i], out int x0, out int z0, out int x1, out int z1);
             for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++) _cellItems[_cursor[x * _nz + z]++] = i;
+                for (int z = z0; z <= z1; z++)
+                {
+                    int k = _cursor[x * _nz + z]++;
+                    _cellItems[k] = i;
+                    _cellBoxes[k] = _boxes[i];
+                }
         }
     }
 
@@ -121,17 +144,27 @@ internal sealed class StaticShapeGrid
 
     private int Count(float extent) => Math.Max(1, (int)MathF.Ceiling(extent / _cellSize) + 1);
 
-    private struct Corners
+    private int BodyNumber(Jitter2.Dynamics.RigidBody? body)
     {
-        public JVector a, b, c;
+        if (body is null) return -1;
+        int k = _bodies.IndexOf(body);
+        if (k >= 0) return k;
+        _bodies.Add(body);
+        return _bodies.Count - 1;
     }
 
     // The last ray taken into a body's frame: a wheel's ray meets several triangles of one road.
-    private Jitter2.Dynamics.RigidBody? _rayBody;
+    private int _rayBody = -1;
     private JVector _localOrigin, _localDirection;
 
     /// <summary>Forgets the ray taken into a body's frame; call before each new ray.</summary>
-    internal void BeginRay() => _rayBody = null;
+    internal void BeginRay() => _rayBody = -1;
+
+    internal Collider Owner(int index) => _owners[index];
+
+    internal RigidBodyShape Shape(int index) => _shapes[index];
+
+    internal ref readonly JBoundingBox Box(int index) => ref _boxes[index];
 
     /// <summary>
     /// The ray test of shape <paramref name="index"/> (as <see cref="Query"/> numbers them), in the same steps as
@@ -140,17 +173,30 @@ internal sealed class StaticShapeGrid
     /// </summary>
     internal bool RayCast(int index, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        RigidBodyShape shape = _shapes[index];
-        if (!_isTriangle[index] || shape.RigidBody is not { } body) return ((IRayCastable)shape).RayCast(origin, direction, out normal, out lambda);
-        ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
-        if (!ReferenceEquals(body, _rayBody))
+        if (!TriangleOf(index, out int body)) return ((IRayCastable)_shapes[index]).RayCast(origin, direction, out normal, out lambda);
+        return RayCastTriangle(in _triangles[index], body, in origin, in direction, out normal, out lambda);
+    }
+
+    /// <summary>True when shape <paramref name="index"/> is a triangle of a body, numbered <paramref name="body"/> here.</summary>
+    internal bool TriangleOf(int index, out int body)
+    {
+        body = _bodyOf[index];
+        return _isTriangle[index] && body >= 0;
+    }
+
+    internal ref readonly TriangleRayData Triangle(int index) => ref _triangles[index];
+
+    /// <summary><see cref="RayCast"/> for a triangle already read out of the grid, with its body's number.</summary>
+    internal bool RayCastTriangle(in TriangleRayData triangle, int body, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        ref Jitter2.Dynamics.RigidBodyData data = ref _bodies[body].Data;
+        if (body != _rayBody)
         {
             _rayBody = body;
             _localDirection = JVector.ConjugatedTransform(in direction, in data.Orientation);
             _localOrigin = JVector.ConjugatedTransform(origin - data.Position, in data.Orientation);
         }
-        ref Corners c = ref _corners[index];
-        if (!new JTriangle(in c.a, in c.b, in c.c).RayIntersect(in _localOrigin, in _localDirection, JTriangle.CullMode.BackFacing, out normal, out lambda) || !(lambda >= 0f))
+        if (!triangle.RayIntersect(in _localOrigin, in _localDirection, out normal, out lambda) || !(lambda >= 0f))
         {
             normal = JVector.Zero;
             lambda = float.MaxValue;
@@ -171,22 +217,29 @@ internal sealed class StaticShapeGrid
         Cells(box, out int x0, out int z0, out int x1, out int z1);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape) return false;
         if (++_stamp == int.MaxValue) { Array.Clear(_seen); _stamp = 1; }
-        for (int k = 0; k < _wide.Count; k++) Take(_wide[k], box, into, indices);
+        for (int k = 0; k < _wide.Count; k++)
+        {
+            int i = _wide[k];
+            if (Overlaps(in _boxes[i], in box)) Take(i, into, indices);
+        }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 int cell = x * _nz + z;
-                for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++) Take(_cellItems[k], box, into, indices);
+                // A shape in several cells is taken at the first it overlaps in, as its box is the same in each.
+                for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+                    if (Overlaps(in _cellBoxes[k], in box)) Take(_cellItems[k], into, indices);
             }
         return true;
     }
 
-    private void Take(int i, in JBoundingBox box, List<IDynamicTreeProxy> into, List<int>? indices)
+    private static bool Overlaps(in JBoundingBox b, in JBoundingBox box) =>
+        !(b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z);
+
+    private void Take(int i, List<IDynamicTreeProxy> into, List<int>? indices)
     {
         if (_seen[i] == _stamp) return;
         _seen[i] = _stamp;
-        ref JBoundingBox b = ref _boxes[i];
-        if (b.Min.X > box.Max.X || b.Min.Y > box.Max.Y || b.Min.Z > box.Max.Z || b.Max.X < box.Min.X || b.Max.Y < box.Min.Y || b.Max.Z < box.Min.Z) return;
         into.Add(_shapes[i]);
         indices?.Add(i);
     }

@@ -39,19 +39,23 @@ public struct WheelFrictionCurve
 
     internal readonly float safeExtremumSlip => MathF.Max(extremumSlip, MinSlip);
 
+    internal readonly float safeAsymptoteSlip => MathF.Max(asymptoteSlip, safeExtremumSlip + MinSlip);
+
+    /// <summary>The rise's Hermite blend at t = slip / extremum slip, 0..1 of the extremum value.</summary>
+    internal static float Rise(float t)
+    {
+        float h01 = t * t * (3f - 2f * t);
+        float h10 = t * (t * (t - 2f) + 1f);
+        return h01 + RiseTangent * h10;
+    }
+
     /// <summary>The unscaled curve for |slip|, stiffness excluded.</summary>
     internal readonly float Shape(float s)
     {
         float xe = safeExtremumSlip;
-        float xa = MathF.Max(asymptoteSlip, xe + MinSlip);
+        float xa = safeAsymptoteSlip;
         if (s <= 0f) return 0f;
-        if (s < xe)
-        {
-            float t = s / xe;
-            float h01 = t * t * (3f - 2f * t);
-            float h10 = t * (t * (t - 2f) + 1f);
-            return extremumValue * (h01 + RiseTangent * h10);
-        }
+        if (s < xe) return extremumValue * Rise(s / xe);
         if (s < xa)
         {
             float t = (s - xe) / (xa - xe);
@@ -64,7 +68,7 @@ public struct WheelFrictionCurve
     internal readonly float ShapeSlope(float s)
     {
         float xe = safeExtremumSlip;
-        float xa = MathF.Max(asymptoteSlip, xe + MinSlip);
+        float xa = safeAsymptoteSlip;
         if (s < 0f) s = 0f;
         if (s < xe)
         {

@@ -23,6 +23,34 @@ internal sealed class MaterialProperties
     internal bool TryGetTexture(int id, out Texture2D? value) => _textures.TryGetValue(id, out value);
     internal bool HasTexture(int id) => _textures.ContainsKey(id);
 
+    /// <summary>Whether both hold the same values under the same ids, the colour under <paramref name="ignoredColor"/> aside.</summary>
+    internal bool EqualsExcept(MaterialProperties other, int ignoredColor)
+    {
+        if (!SameValues(_floats, other._floats) || !SameTextures(_textures, other._textures)) return false;
+        int mine = _colors.Count - (_colors.ContainsKey(ignoredColor) ? 1 : 0);
+        int theirs = other._colors.Count - (other._colors.ContainsKey(ignoredColor) ? 1 : 0);
+        if (mine != theirs) return false;
+        foreach (KeyValuePair<int, Color> pair in _colors)
+            if (pair.Key != ignoredColor && (!other._colors.TryGetValue(pair.Key, out Color c) || c != pair.Value)) return false;
+        return true;
+    }
+
+    private static bool SameValues(Dictionary<int, float> a, Dictionary<int, float> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (KeyValuePair<int, float> pair in a)
+            if (!b.TryGetValue(pair.Key, out float f) || !f.Equals(pair.Value)) return false;
+        return true;
+    }
+
+    private static bool SameTextures(Dictionary<int, Texture2D?> a, Dictionary<int, Texture2D?> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (KeyValuePair<int, Texture2D?> pair in a)
+            if (!b.TryGetValue(pair.Key, out Texture2D? t) || !ReferenceEquals(t, pair.Value)) return false;
+        return true;
+    }
+
     internal void Clear()
     {
         _colors.Clear();

@@ -6,7 +6,7 @@ namespace Vornali.Engine.Rendering;
 /// <summary>
 /// The live cameras, renderers, lights and effects, and the per-frame work every host does before drawing (or in
 /// place of drawing, headless): simulate particles and trails in game time, then cull each camera's view so the
-/// renderers' visibility flags are current. Allocates nothing per frame.
+/// renderers' visibility flags are current (a batch's parts are seen when its joint mesh is). Allocates nothing per frame.
 /// </summary>
 internal static class RenderWorld
 {
@@ -17,6 +17,7 @@ internal static class RenderWorld
     internal static readonly RenderList<TrailRenderer> Trails = new();
     internal static readonly RenderList<ProceduralSky> Skies = new();
     internal static readonly RenderList<TextMesh> Labels = new();
+    internal static readonly RenderList<MeshBatch> Batches = new();
 
     /// <summary>Particles alive across all systems, checked against the quality level's budget.</summary>
     internal static int liveParticles;
@@ -28,6 +29,7 @@ internal static class RenderWorld
         for (int i = 0; i < ParticleSystems.Count; i++) ParticleSystems[i].Simulate(dt);
         float now = Time.time;
         for (int i = 0; i < Trails.Count; i++) Trails[i].Simulate(now);
+        for (int i = 0; i < Batches.Count; i++) Batches[i].Refresh();
         Cull();
     }
 
@@ -41,13 +43,18 @@ internal static class RenderWorld
             Camera.RaisePreCull(camera);
             var frustum = new Frustum(camera.worldToCameraMatrix * camera.projectionMatrix);
             int mask = camera.cullingMask;
+            Vector3 eye = camera.transform.position;
             camera.visibleRenderers.Clear();
             for (int i = 0; i < MeshRenderers.Count; i++)
             {
                 MeshRenderer r = MeshRenderers[i];
                 if ((mask & (1 << r.gameObject.layer)) == 0 || r.drawnMesh is null) continue;
-                if (!frustum.Intersects(r.bounds)) continue;
+                // Scaled to nothing (a lamp's halo while the lamp is off) draws nothing.
+                if (r.transform.lossyScale == Vector3.Zero) continue;
+                Bounds box = r.bounds;
+                if (!frustum.Intersects(box) || (r.maxViewDistance > 0f && Beyond(box, eye, r.maxViewDistance))) continue;
                 r.isVisible = true;
+                r.batchDrawn?.MarkMembersVisible();
                 camera.visibleRenderers.Add(r);
             }
             for (int i = 0; i < Trails.Count; i++)
@@ -60,6 +67,9 @@ internal static class RenderWorld
             camera.renderProjection = camera.projectionMatrix;
         }
     }
+
+    private static bool Beyond(in Bounds box, Vector3 eye, float distance) =>
+        Vector3.DistanceSquared(Vector3.Clamp(eye, box.min, box.max), eye) > distance * distance;
 
     /// <summary>Back to defaults for a new run: quality, fog and sky settings, shader globals, screen size, camera events.</summary>
     internal static void Reset()

@@ -22,6 +22,9 @@ public abstract class Renderer : Behaviour
 
     public bool receiveShadows { get; set; } = true;
 
+    /// <summary>Metres from a camera beyond which it does not draw this renderer (small detail such as a car's needles); 0 for no limit.</summary>
+    public float maxViewDistance { get; set; }
+
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds bounds { get; }
 

@@ -15,7 +15,7 @@ public abstract partial class Component : SceneObject
     internal bool started;
     /// <summary>True between the engine's OnEnable and OnDisable calls: the component is on the update lists.</summary>
     internal bool isLive;
-    internal readonly int[] listSlots = { -1, -1, -1 };
+    internal readonly int[] listSlots = { -1, -1, -1, -1 };
     internal HookSet hooks;
 
     public GameObject gameObject => _gameObject!;

@@ -18,6 +18,8 @@ internal enum HookSet
     OnDestroy = 1 << 7,
     Collision = 1 << 8,
     Trigger = 1 << 9,
+    /// <summary>Update serves only the picture or the speakers (see <see cref="PresentationOnlyUpdateAttribute"/>).</summary>
+    PresentationOnlyUpdate = 1 << 10,
 }
 
 /// <summary>Which hooks a component type overrides, found once per type.</summary>
@@ -41,6 +43,7 @@ internal static class HookTable
         if (Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit"))
             set |= HookSet.Collision;
         if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit")) set |= HookSet.Trigger;
+        if ((set & HookSet.Update) != 0 && type.IsDefined(typeof(PresentationOnlyUpdateAttribute), inherit: true)) set |= HookSet.PresentationOnlyUpdate;
         Cache[type] = set;
         return set;
     }

@@ -9,9 +9,9 @@ namespace Vornali.Engine.Scenes;
 /// </summary>
 internal static class Lifecycle
 {
-    private const int FixedList = 0, UpdateList = 1, LateList = 2;
+    private const int FixedList = 0, UpdateList = 1, LateList = 2, PresentationList = 3;
 
-    private static readonly HookList[] Lists = { new(FixedList), new(UpdateList), new(LateList) };
+    private static readonly HookList[] Lists = { new(FixedList), new(UpdateList), new(LateList), new(PresentationList) };
     private static readonly List<Component> StartQueue = new();
     private static readonly List<SceneObject> DestroyQueue = new();
     private static readonly List<(SceneObject target, double dueTime)> DelayedDestroys = new();
@@ -20,7 +20,7 @@ internal static class Lifecycle
     internal static void Register(Component c)
     {
         if ((c.hooks & HookSet.FixedUpdate) != 0) Lists[FixedList].Add(c);
-        if ((c.hooks & HookSet.Update) != 0) Lists[UpdateList].Add(c);
+        if ((c.hooks & HookSet.Update) != 0) Lists[(c.hooks & HookSet.PresentationOnlyUpdate) != 0 ? PresentationList : UpdateList].Add(c);
         if ((c.hooks & HookSet.LateUpdate) != 0) Lists[LateList].Add(c);
     }
 
@@ -44,11 +44,15 @@ internal static class Lifecycle
         StartQueue.Clear();
     }
 
-    internal static void RunFixedUpdate() => Lists[FixedList].Run(static c => c.FixedUpdate());
+    internal static void RunFixedUpdate() => Lists[FixedList].Run();
 
-    internal static void RunUpdate() => Lists[UpdateList].Run(static c => c.Update());
+    internal static void RunUpdate()
+    {
+        Lists[UpdateList].Run();
+        if (App.Application.isPresenting) Lists[PresentationList].Run();
+    }
 
-    internal static void RunLateUpdate() => Lists[LateList].Run(static c => c.LateUpdate());
+    internal static void RunLateUpdate() => Lists[LateList].Run();
 
     internal static void ScheduleDestroy(SceneObject target, float delay)
     {
@@ -131,7 +135,8 @@ internal static class Lifecycle
             if (_running == 0) Compact();
         }
 
-        internal void Run(System.Action<Component> hook)
+        /// <summary>Calls this list's hook on every started component; each list calls its own hook directly, with no delegate between.</summary>
+        internal void Run()
         {
             _running++;
             int end = _count;
@@ -141,7 +146,16 @@ internal static class Lifecycle
                 {
                     Component? c = _items[i];
                     if (c is null || !c.started) continue;
-                    try { hook(c); }
+                    try
+                    {
+                        switch (_slot)
+                        {
+                            case FixedList: c.FixedUpdate(); break;
+                            case UpdateList:
+                            case PresentationList: c.Update(); break;
+                            default: c.LateUpdate(); break;
+                        }
+                    }
                     catch (System.Exception e) { App.Log.Exception(e, c.name); }
                 }
             }

@@ -123,6 +123,7 @@ public sealed class Scene
     /// <summary>Destroys every object of the scene and its physics world.</summary>
     internal void Unload()
     {
+        _physics?.BeginUnload();
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             if (i >= _roots.Count) continue;

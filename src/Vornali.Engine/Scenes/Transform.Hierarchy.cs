@@ -100,6 +100,7 @@ public partial class Transform
             _lossyScale = _parent.lossyScale * _localScale;
         }
         _worldDirty = false;
+        _cachedAxes = CachedAxes.None;
     }
 
     // Scale, then rotation, then translation, without multiplying three full matrices.

@@ -133,24 +133,6 @@ public partial class Transform : Component
         }
     }
 
-    public Vector3 forward
-    {
-        get => Vector3.Transform(Vector3.UnitZ, rotation);
-        set => rotation = QuaternionMath.LookRotation(value);
-    }
-
-    public Vector3 right
-    {
-        get => Vector3.Transform(Vector3.UnitX, rotation);
-        set => rotation = QuaternionMath.FromToRotation(Vector3.UnitX, value);
-    }
-
-    public Vector3 up
-    {
-        get => Vector3.Transform(Vector3.UnitY, rotation);
-        set => rotation = QuaternionMath.FromToRotation(Vector3.UnitY, value);
-    }
-
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         if (_parent is null)
@@ -177,15 +159,15 @@ public partial class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
-        Refresh();
-        Vector3 local = Vector3.Transform(worldPoint - _localToWorld.Translation, Quaternion.Inverse(_worldRotation));
+        Quaternion inverse = InverseRotation();
+        Vector3 local = Vector3.Transform(worldPoint - _localToWorld.Translation, inverse);
         return new Vector3(Divide(local.X, _lossyScale.X), Divide(local.Y, _lossyScale.Y), Divide(local.Z, _lossyScale.Z));
     }
 
     /// <summary>Rotates a direction into world space; scale does not apply.</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, Quaternion.Inverse(rotation));
+    public Vector3 InverseTransformDirection(Vector3 worldDirection) => Vector3.Transform(worldDirection, InverseRotation());
 
     /// <summary>Rotates and scales a vector into world space; position does not apply.</summary>
     public Vector3 TransformVector(Vector3 localVector) => Vector3.TransformNormal(localVector, localToWorldMatrix);

@@ -10,6 +10,9 @@ public sealed partial class AIPath
     // single-threaded (physics steps and creation run on the main thread).
     private int P0n, P1n, P2n, P3n;
     private float I;
+
+    // The segment the last query found: the next one usually starts its search there.
+    private int _lastSegment;
     private Vector3 P0, P1, P2, P3;
 
     /// <summary>Step for the direction of travel: the second sample lies this far along the route, metres.</summary>
@@ -41,12 +44,13 @@ public sealed partial class AIPath
         if (LoopedPath) d = MathExtentions.Clamp(dist - Length * MathF.Floor(dist / Length), 0f, Length);
         else d = MathF.Min(dist, Length);
 
-        int index = FirstGreater(distances, d);
+        int index = FirstGreater(distances, d, _lastSegment);
+        _lastSegment = index;
         int n = PointsCount;
-        P1n = (index + n - 1) % n;
-        P2n = index % n;
+        P1n = Wrap(index + n - 1, n);
+        P2n = Wrap(index, n);
         float d1 = distances[P1n];
-        float d2 = distances[index % distances.Count];
+        float d2 = distances[Wrap(index, distances.Count)];
         I = d1 == d2 ? 0f : MathExtentions.Clamp((d - d1) / (d2 - d1), 0f, 1f);
 
         WaypointData a = Waypoints[P1n], b = Waypoints[P2n];
@@ -56,12 +60,12 @@ public sealed partial class AIPath
 
         if (LoopedPath)
         {
-            P0n = (index + n - 2) % n;
-            P3n = (index + 1) % n;
+            P0n = Wrap(index + n - 2, n);
+            P3n = Wrap(index + 1, n);
         }
         else
         {
-            P0n = (Math.Max(index, 2) - 2 + n) % n;
+            P0n = Wrap(Math.Max(index, 2) - 2 + n, n);
             P3n = Math.Min(index + 1, points.Count - 1);
         }
         P0 = points[P0n];
@@ -69,6 +73,13 @@ public sealed partial class AIPath
         P2 = points[P2n];
         P3 = points[P3n];
         return CatmullRom(P0, P1, P2, P3, I);
+    }
+
+    /// <summary>The remainder of a non-negative <paramref name="index"/> within at most a few rounds of <paramref name="n"/>, without dividing.</summary>
+    private static int Wrap(int index, int n)
+    {
+        while (index >= n) index -= n;
+        return index;
     }
 
     /// <summary>Uniform Catmull-Rom segment from <paramref name="p1"/> (i = 0) to <paramref name="p2"/> (i = 1).</summary>
@@ -81,11 +92,16 @@ public sealed partial class AIPath
     /// <summary>
     /// The first index whose distance is strictly greater than <paramref name="d"/>, or the count when none is:
     /// a point exactly at <paramref name="d"/> starts the segment. The list is non-decreasing, so a binary search
-    /// finds the same index a scan from the start would.
+    /// finds the same index a scan from the start would. Queries mostly land where the one before did or just
+    /// after it, so the <paramref name="hint"/> and its successor are tried first: an index whose distance is
+    /// greater while the one before it is not is that same first index.
     /// </summary>
-    private static int FirstGreater(List<float> distances, float d)
+    private static int FirstGreater(List<float> distances, float d, int hint)
     {
-        int lo = 0, hi = distances.Count;
+        int count = distances.Count;
+        for (int k = hint; k <= hint + 1 && k <= count; k++)
+            if (k >= 0 && (k == count || distances[k] > d) && (k == 0 || distances[k - 1] <= d)) return k;
+        int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;

@@ -6,6 +6,7 @@ using Vornali.Engine.Timing;
 namespace Vornali.Career;
 
 /// <summary>Turns a road coin about the vertical so it catches the eye.</summary>
+[PresentationOnlyUpdate]
 public sealed class CoinSpin : Behaviour
 {
     /// <summary>Degrees per second.</summary>

@@ -75,7 +75,8 @@ internal static partial class BodyDamageBuilder
         pivot.transform.localPosition = new Vector3(x, 0f, -0.025f);
         var needle = new GameObject(name + "Needle", pivot.transform);
         needle.transform.localPosition = new Vector3(0f, -0.03f, 0f);
-        ContentVisuals.Show(needle, MeshFactory.Box(new Vector3(0.006f, 0.06f, 0.004f), name), NeedleColor);
+        // Half a pixel wide at 10 m, behind tinted glass: farther cameras skip it.
+        ContentVisuals.Show(needle, MeshFactory.Box(new Vector3(0.006f, 0.06f, 0.004f), name), NeedleColor).maxViewDistance = 10f;
         return pivot;
     }
 }

@@ -77,6 +77,8 @@ internal static partial class CarTemplateBuilder
         column.transform.localPosition = new Vector3(-d.CabinSize.X * 0.22f, lines.TopAt(z) + 0.18f, z);
         column.transform.localRotation = QuaternionMath.AngleAxis(20f, Vector3.UnitX);
         GameObject rim = Part(column.transform, "Rim", MeshFactory.Cylinder(0.19f, 0.03f, 16, "SteeringRim"), Trim, Vector3.Zero);
+        // A few pixels across behind tinted glass at 30 m: farther cameras skip it.
+        rim.GetComponent<MeshRenderer>()!.maxViewDistance = 30f;
         rim.transform.localRotation = QuaternionMath.AngleAxis(90f, Vector3.UnitY);
         return column.transform;
     }

@@ -22,13 +22,14 @@ internal static partial class CarTemplateBuilder
         return Templates.Register(name, () => BuildComplete(describe()));
     }
 
-    /// <summary>A whole car as the game drives it: body and wheels, then body damage, sound, effects and lamps.</summary>
+    /// <summary>A whole car as the game drives it: body and wheels, then body damage, sound, effects, lamps, and the body drawn in one batch.</summary>
     public static GameObject BuildComplete(CarDescription d)
     {
         GameObject car = Build(d);
         AddHitch(car, d);
         BodyDamageBuilder.AddTo(car);
         VehicleFxBuilder.AddTo(car, d);
+        AddDrawnBody(car);
         return car;
     }
 

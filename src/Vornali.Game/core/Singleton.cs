@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vornali.Engine.Scenes;
 
 namespace Torvel;
@@ -14,7 +15,12 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     public bool dontDestroyOnLoad;
 
     /// <summary>The registered instance, or null when none is registered or it has been destroyed; never searches or creates.</summary>
-    public static T? Instance => _Instance == null ? null : _Instance;
+    public static T? Instance
+    {
+        // Inlined where the type is known, so the static is reached directly rather than through the shared generic code.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _Instance is null || !_Instance.IsAlive ? null : _Instance;
+    }
 
     protected override void Awake()
     {

@@ -3,6 +3,7 @@ using Vornali.Engine.App;
 using Vornali.Engine.Audio;
 using Vornali.Engine.Maths;
 using Vornali.Engine.Timing;
+using Vornali.Engine.Scenes;
 
 namespace Torvel;
 
@@ -10,6 +11,7 @@ namespace Torvel;
 /// A car's sounds on top of <see cref="VehicleSFX"/>: engine pitch by revolutions, turbo whine and blow-off,
 /// the boost loop and backfire pops. The engine source's volume is authored; only its pitch follows the engine.
 /// </summary>
+[PresentationOnlyUpdate]
 public class CarSFX : VehicleSFX
 {
     /// <summary>Turbo pressure above which letting off or shifting blows off.</summary>

@@ -11,6 +11,7 @@ namespace Torvel;
 /// (the throttle, or the load while revving up when that is higher), eased at <see cref="LoadFadeSpeed"/>; its
 /// pitch maps the revolutions as the car sound's engine does, so both layers rise with the revolutions together.
 /// </summary>
+[PresentationOnlyUpdate]
 public sealed class EngineLoadLayer : Behaviour
 {
     /// <summary>The car sound whose engine pitch this layer follows. Authored.</summary>

@@ -12,6 +12,7 @@ namespace Torvel;
 /// the other body's layer and the impact speed, and scraping while the body rubs along something. Sources for
 /// surfaces and scraping clips are made on first use next to the authored template sources.
 /// </summary>
+[PresentationOnlyUpdate]
 public partial class VehicleSFX : Behaviour
 {
     /// <summary>Slip from which a surface plays its skid clip instead of its rolling clip.</summary>

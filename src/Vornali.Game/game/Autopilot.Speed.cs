@@ -79,20 +79,49 @@ public sealed partial class Autopilot
     {
         float wanted = MaxSpeed;
         int reach = (int)(LookAheadDistance / _spacing);
-        int arc = Math.Max(2, (int)(12f / _spacing));
+        int arc = BendArc();
+        if (!ReferenceEquals(_bendsOf, Waypoints) || _bendArc != arc || _bendsClosed != Closed) MeasureBends(arc);
         for (int k = 0; k <= reach; k += 2)
         {
             int i = _nearest + k;
             if (!Closed && i + 2 * arc >= Waypoints.Length) break;
-            Vector3 a = Waypoints[Wrap(i)], b = Waypoints[Wrap(i + arc)], c = Waypoints[Wrap(i + 2 * arc)];
-            float turn = VectorMath.Angle(b - a, c - b) * Mathf.Deg2Rad;
-            if (turn < 1e-3f) continue;
-            float radius = Vector3.Distance(a, c) / turn;
+            float radius = _bendRadius[Wrap(i)];
+            if (radius == Straight) continue;
             float bend = MathF.Max(MinSpeed, MathF.Sqrt(LateralGrip * radius));
             float distance = k * _spacing;
             wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * distance));
         }
         return wanted;
+    }
+
+    // Radius of the bend that starts at each waypoint, over two arcs of the line ahead, or Straight where it turns
+    // by less than a milliradian. The line stands still, so each is measured once rather than on every step.
+    private const float Straight = -1f;
+    private float[] _bendRadius = Array.Empty<float>();
+    private Vector3[]? _bendsOf;
+    private int _bendArc;
+    private bool _bendsClosed;
+
+    private int BendArc() => Math.Max(2, (int)(12f / _spacing));
+
+    private void MeasureBends(int arc)
+    {
+        int n = Waypoints.Length;
+        _bendsOf = Waypoints;
+        _bendArc = arc;
+        _bendsClosed = Closed;
+        if (_bendRadius.Length != n) _bendRadius = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            if (!Closed && i + 2 * arc >= n)
+            {
+                _bendRadius[i] = Straight;
+                continue;
+            }
+            Vector3 a = Waypoints[i], b = Waypoints[Wrap(i + arc)], c = Waypoints[Wrap(i + 2 * arc)];
+            float turn = VectorMath.Angle(b - a, c - b) * Mathf.Deg2Rad;
+            _bendRadius[i] = turn < 1e-3f ? Straight : Vector3.Distance(a, c) / turn;
+        }
     }
 
     /// <summary>

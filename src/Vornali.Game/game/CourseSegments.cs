@@ -22,11 +22,12 @@ public static class CourseSegments
         float best = float.MaxValue;
         along = 0f;
         bestSegment = Math.Clamp(from, 0, segments - 1);
-        for (int k = from; k <= to; k++)
+        // The point index walks with k, wrapping at the end, rather than taking remainders for every segment.
+        int i = closed ? ((from % segments) + segments) % segments : from;
+        for (int k = from; k <= to; k++, i = i + 1 == segments ? 0 : i + 1)
         {
-            int i = closed ? ((k % segments) + segments) % segments : k;
             Vector3 a = points[i];
-            Vector3 ab = points[(i + 1) % points.Length] - a;
+            Vector3 ab = points[i + 1 == points.Length ? 0 : i + 1] - a;
             float lengthSq = ab.LengthSquared();
             float t = lengthSq > 0f ? Math.Clamp(Vector3.Dot(position - a, ab) / lengthSq, 0f, 1f) : 0f;
             float d = Vector3.DistanceSquared(position, a + ab * t);

@@ -10,6 +10,7 @@ namespace Torvel;
 /// player's finish the results card with every car's place, time (or "DNF" while it has not finished) and best lap.
 /// Texts change only when what they show changes.
 /// </summary>
+[PresentationOnlyUpdate]
 public sealed class RaceHud : Behaviour
 {
     /// <summary>Seconds "GO!" stays up after the cars are let go.</summary>

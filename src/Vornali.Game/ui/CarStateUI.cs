@@ -12,6 +12,7 @@ namespace Torvel;
 /// zone, turbo and boost gauges, and a top-down damage diagram with an icon per wheel and one for the engine.
 /// Angles are degrees about the screen normal, counter-clockwise; fills and colour channels are 0..1.
 /// </summary>
+[PresentationOnlyUpdate]
 public sealed partial class CarStateUI : InitializePlayer
 {
     public const string NeutralGear = "N";

@@ -11,8 +11,21 @@ namespace Torvel;
 /// </summary>
 public partial class CarController : VehicleController
 {
+    private ICarControl? _carControl;
+
+    // The control source as a scene object, or null for a plain one: looked up once per change, not per read.
+    private SceneObject? _controlObject;
+
     /// <summary>The control source; at creation, when unset, the first one on the car's own object.</summary>
-    public ICarControl? CarControl { get; set; }
+    public ICarControl? CarControl
+    {
+        get => _carControl;
+        set
+        {
+            _carControl = value;
+            _controlObject = value as SceneObject;
+        }
+    }
 
     /// <summary>When set the car ignores its control source: every control reads as released and it stands on its brakes.</summary>
     public bool BlockControl { get; set; }
@@ -24,7 +37,7 @@ public partial class CarController : VehicleController
     public SteerConfig Steer = new();
 
     /// <summary>A control source is set and still alive.</summary>
-    private bool HasControl => CarControl is not null && (CarControl is not SceneObject o || o.IsAlive);
+    private bool HasControl => _carControl is not null && (_controlObject is null || _controlObject.IsAlive);
 
     protected override void Awake()
     {

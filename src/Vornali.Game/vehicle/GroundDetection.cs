@@ -20,7 +20,9 @@ public sealed class GroundDetection : Singleton<GroundDetection>
     {
         get
         {
-            if (Instance == null)
+            // Every wheel asks every step: the instance is looked up once per ask, not once per use.
+            GroundDetection? instance = Instance;
+            if (instance is null)
             {
                 Template? template = B.Settings?.ResourcesSettings?.DefaultGroundDetection;
                 if (template is not null)
@@ -28,8 +30,9 @@ public sealed class GroundDetection : Singleton<GroundDetection>
                     Instantiate(template);
                     Log.Info("GroundDetection has been created");
                 }
+                instance = Instance;
             }
-            return Instance == null ? null : Instance.DefaultGroundConfig;
+            return instance?.DefaultGroundConfig;
         }
     }
 

@@ -183,9 +183,9 @@ public partial class Wheel : MoveableDO
             SlipNormalized = MathF.Max(nF, nS);
 
             IGroundEntity? entity = Hit.collider == null ? null : GroundDetection.GetGroundEntity(Hit.collider.gameObject);
-            surface = DefaultGroundConfig;
-            if (entity != null) surface = entity!.GetGroundConfig(Hit.point);
-            if (HasForwardSlip || HasSideSlip) target = 1f;
+            // A marked surface needs no default (and a marker found means the scene's lookup exists already).
+            surface = entity != null ? entity!.GetGroundConfig(Hit.point) : DefaultGroundConfig;
+            if (CurrentForwardSlip > forward.asymptoteSlip || CurrentSidewaysSlip > sideways.asymptoteSlip) target = 1f;
         }
         else
         {

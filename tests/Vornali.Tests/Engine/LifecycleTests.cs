@@ -141,4 +141,25 @@ public sealed class LifecycleTests : EngineFixture
     {
         protected internal override void Update() => throw new System.InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void A_picture_only_update_runs_while_the_host_presents_and_a_plain_one_always()
+    {
+        var go = new GameObject("car");
+        var plain = go.AddComponent<Counter>();
+        var picture = go.AddComponent<PictureCounter>();
+        Frames(3);
+        Assert.Equal((3, 0), (plain.Updates, picture.Updates));
+
+        Host.RunPresentation = true;
+        Frames(2);
+        Host.RunPresentation = false;
+        Frames(1);
+        Assert.Equal((6, 2), (plain.Updates, picture.Updates));
+
+        picture.enabled = false;
+        Host.RunPresentation = true;
+        Frames(1);
+        Assert.Equal(2, picture.Updates);
+    }
 }

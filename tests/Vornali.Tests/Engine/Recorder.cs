@@ -26,3 +26,11 @@ public sealed class Counter : Behaviour
     public int Updates;
     protected internal override void Update() => Updates++;
 }
+
+/// <summary>Counts updates of a type whose update serves only the picture.</summary>
+[PresentationOnlyUpdate]
+public sealed class PictureCounter : Behaviour
+{
+    public int Updates;
+    protected internal override void Update() => Updates++;
+}

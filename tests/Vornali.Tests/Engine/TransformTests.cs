@@ -104,4 +104,26 @@ public sealed class TransformTests : EngineFixture
         root.transform.position = Vector3.Zero;
         Near(new Vector3(1, 5, -1), leaf.transform.position);
     }
+
+    [Fact]
+    public void Axes_and_inverse_transforms_read_before_an_ancestor_turns_follow_the_turn()
+    {
+        var root = new GameObject("car");
+        var wheel = new GameObject("wheel", root.transform);
+        wheel.transform.localPosition = new Vector3(1, 0, 0);
+        Near(Vector3.UnitZ, wheel.transform.forward);
+        Near(Vector3.UnitY, wheel.transform.up);
+        Near(Vector3.UnitX, wheel.transform.right);
+        Near(new Vector3(0, 0, 2), wheel.transform.InverseTransformPoint(new Vector3(1, 0, 2)));
+
+        root.transform.rotation = QuaternionMath.Euler(0, 0, 90);
+        Near(Vector3.UnitZ, wheel.transform.forward);
+        Near(-Vector3.UnitX, wheel.transform.up);
+        Near(Vector3.UnitY, wheel.transform.right);
+        Near(Vector3.UnitY, wheel.transform.InverseTransformDirection(-Vector3.UnitX));
+
+        wheel.transform.localRotation = QuaternionMath.Euler(0, 90, 0);
+        Near(Vector3.UnitY, wheel.transform.forward);
+        Near(new Vector3(-2, 0, 0), wheel.transform.InverseTransformPoint(new Vector3(0, 1, 2)));
+    }
 }

@@ -48,6 +48,30 @@ public sealed class DrawBatchTests
     }
 
     [Fact]
+    public void APatchWithAPlainerShadowCasterThrowsEveryMembersShadowFromOneMesh()
+    {
+        Mesh cube = Cube("cube");
+        var quad = new GeometryBuffer(4);
+        quad.FlatQuad(Vector3.Zero, Vector3.UnitY, new Vector3(1f, 1f, 0f), Vector3.UnitX, Color.white);
+        Mesh plain = quad.ToMesh("plain")!;
+        var props = new List<PropMesh>
+        {
+            new("building", cube, new Vector3(10f, 0f, 10f), Quaternion.Identity, plain),
+            new("lamp", cube, new Vector3(20f, 0f, 10f), Quaternion.Identity),
+            new("far", cube, new Vector3(SceneryBatches.Tile + 5f, 0f, 0f), Quaternion.Identity),
+        };
+
+        List<PropMesh> merged = SceneryBatches.Merge(props);
+        Mesh caster = merged[0].caster!;
+        Assert.Equal(2 * cube.vertexCount, merged[0].mesh.vertexCount);
+        Assert.Equal(plain.vertexCount + cube.vertexCount, caster.vertexCount);
+        AssertClose(new Vector3(10f, 0f, 10f) + plain.vertices[2], caster.vertices[2]);
+        AssertClose(new Vector3(20f, 0f, 10f) + cube.vertices[0], caster.vertices[plain.vertexCount]);
+        // A patch of meshes that throw their own shadows needs no second copy.
+        Assert.Null(merged[1].caster);
+    }
+
+    [Fact]
     public void LevelOneKeepsEveryTriangleAfterJoining()
     {
         LevelDescription level = LevelOne.Read();

@@ -75,7 +75,14 @@ public sealed class ShippedLevelTests
                     $"{shipped.file}: {box.name} reaches onto the road ({hit.distance:0.0} m from the centre at {hit.along:0} m)");
             }
         }
-        foreach (PropMesh m in props.meshes) Assert.True(m.mesh.vertexCount <= GeometryBuffer.MaxVertices, m.name);
+        foreach (PropMesh m in props.meshes)
+        {
+            Assert.True(m.mesh.vertexCount <= GeometryBuffer.MaxVertices, m.name);
+            // A plainer shadow caster is smaller than what it stands for and throws no shadow where nothing is drawn.
+            if (m.caster is not { } caster) continue;
+            Assert.True(caster.triangles.Length < m.mesh.triangles.Length, $"{shipped.file}: {m.name}'s caster is no plainer");
+            Assert.True(m.mesh.bounds.Contains(caster.bounds.min) && m.mesh.bounds.Contains(caster.bounds.max), $"{shipped.file}: {m.name}'s caster reaches past it");
+        }
 
         var driving = new DrivingLine(shipped.line, level.drivingLine);
         foreach (HazardDescription hazard in level.hazards)

@@ -89,4 +89,32 @@ public sealed class GroupedRayTests : PhysicsFixture
             Assert.Equal("Far", Grouped());
         }
     }
+
+    [Fact]
+    public void A_grouped_ray_follows_a_static_objects_layer_and_trigger_set_after_the_grid_was_built()
+    {
+        MeshCollider road = MeshGround(GridMesh(20, 2f));
+        Rigidbody car = Box(new Vector3(0f, 3f, 0f), new Vector3(1.8f, 0.6f, 4f), 1000f, "Car");
+        car.isKinematic = true;
+        Steps(PhysicsWorld.StaticSettleSteps + 1);
+        RayQuery query = World.queries;
+        var box = new JBoundingBox(new JVector(-1.5f, -1f, -1.5f), new JVector(1.5f, 3f, 1.5f));
+
+        bool Grouped()
+        {
+            query.BeginGroup(box);
+            bool found = query.Raycast(new Vector3(0.3f, 2.5f, 0.3f), -Vector3.UnitY, 3f, Physics.DefaultRaycastLayers, false, car, out _);
+            query.EndGroup();
+            return found;
+        }
+
+        // No step runs between the change and the ray, so the grid is not rebuilt: the group must read both live.
+        Assert.True(Grouped());
+        road.gameObject.layer = 2;
+        Assert.False(Grouped());
+        road.gameObject.layer = 0;
+        Assert.True(Grouped());
+        road.isTrigger = true;
+        Assert.False(Grouped());
+    }
 }

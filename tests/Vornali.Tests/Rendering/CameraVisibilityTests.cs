@@ -76,6 +76,23 @@ public class CameraVisibilityTests : EngineFixture
     }
 
     [Fact]
+    public void Renderers_scaled_to_nothing_or_past_their_view_distance_are_not_drawn()
+    {
+        MeshRenderer near = Cube(new Vector3(0f, 0f, 10f)), far = Cube(new Vector3(0f, 0f, 30f)), halo = Cube(new Vector3(1f, 0f, 10f));
+        near.maxViewDistance = far.maxViewDistance = 20f;
+        halo.transform.localScale = Vector3.Zero;
+        Frames(1);
+        Assert.True(near.isVisible);
+        Assert.False(far.isVisible);
+        Assert.False(halo.isVisible);
+        far.transform.position = new Vector3(0f, 0f, 20.4f);   // its near face 19.9 m away
+        halo.transform.localScale = Vector3.One;
+        Frames(1);
+        Assert.True(far.isVisible);
+        Assert.True(halo.isVisible);
+    }
+
+    [Fact]
     public void A_renderer_seen_by_any_camera_is_visible()
     {
         var second = new GameObject("Rear camera").AddComponent<Camera>();

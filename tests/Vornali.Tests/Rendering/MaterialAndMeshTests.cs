@@ -21,9 +21,10 @@ public class MaterialAndMeshTests : EngineFixture
     [Fact]
     public void Reading_materials_gives_this_renderer_its_own_copies()
     {
-        var glass = new Material("Glass") { color = Color.white };
+        var glass = new Material("Glass") { color = Color.white, renderQueue = Material.GeometryQueue + 1 };
         MeshRenderer a = NewRenderer(glass), b = NewRenderer(glass);
         Material[] mine = a.materials!;
+        Assert.Equal(glass.renderQueue, mine[0]!.renderQueue);
         mine[1]!.color = Color.red;
         Assert.Equal(Color.white, glass.color);
         Assert.Equal(Color.red, a.materials[1]!.color);

@@ -12,13 +12,14 @@ public sealed class LevelMaterials
 
     public Material paint { get; } = Make("Level paint", 0.12f);
 
-    public Material ground { get; } = Make("Level ground", 0f);
+    /// <summary>The terrain: drawn after the road and everything standing on it, which hide much of it.</summary>
+    public Material ground { get; } = Make("Level ground", 0f, Material.GeometryQueue + 1);
 
     public Material props { get; } = Make("Level props", 0.08f);
 
-    private static Material Make(string name, float gloss)
+    private static Material Make(string name, float gloss, int renderQueue = Material.GeometryQueue)
     {
-        var material = new Material(name) { color = Color.white };
+        var material = new Material(name) { color = Color.white, renderQueue = renderQueue };
         material.SetFloat(Shader.GlossinessId, gloss);
         return material;
     }

@@ -17,8 +17,9 @@ public static partial class LevelSceneBuilder
         // Merged patches would spread every lamp's cost over whole patches, so under lamps each prop stays a mesh.
         foreach (PropMesh prop in lampsLit ? props.meshes : SceneryBatches.Merge(props.meshes))
         {
-            GameObject go = Visual(prop.name, root.transform, prop.mesh, materials.props, true);
+            GameObject go = Visual(prop.name, root.transform, prop.mesh, materials.props, prop.caster is null);
             go.transform.SetPositionAndRotation(prop.position, prop.rotation);
+            if (prop.caster is not null) ShadowOnly(prop.caster, go.transform, materials.props);
         }
         if (lampsLit) LightStreetLamps(props, root.transform);
         var solids = new GameObject("Scenery colliders", root.transform).transform;
@@ -39,6 +40,10 @@ public static partial class LevelSceneBuilder
             capsule.center = new Vector3(0f, trunk.height * 0.5f, 0f);
         }
     }
+
+    /// <summary>A mesh that only throws a shadow, for scenery whose drawn mesh leaves that to a plainer one.</summary>
+    private static void ShadowOnly(Mesh caster, Transform parent, Material material) =>
+        Visual(caster.name, parent, caster, material, true).GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.ShadowsOnly;
 
     /// <summary>A warm spot under every street lamp's head, aimed straight down, so each throws a pool on the road.</summary>
     private static void LightStreetLamps(PropSet props, Transform root)

@@ -94,29 +94,40 @@ public sealed partial class PropBuilder
 
     /// <summary>
     /// A town building: walls, a rooftop block, a shop front with an awning at street level and a band of windows per
-    /// floor on the three faces seen from the street. Windows are single panels just proud of the walls.
+    /// floor on the three faces seen from the street. Windows are single panels just proud of the walls, laid down
+    /// before the walls so the wall behind a window fails the depth test instead of being shaded and then covered.
+    /// Its shadow comes from the walls, the rooftop block and the awning alone: a window's would fall inside the wall's.
     /// </summary>
     private void TownBuilding(BlockDescription block, Color wall, int index, System.Random rng)
     {
         Place(block, out Vector3 position, out Quaternion rotation);
         float l = block.length * 0.5f, d = block.depth, h = block.height;
-        _buffer.Clear();
-        Slab(0f, -1f, -l, d, h, l, wall);
         var roof = new Color(wall.r * 0.7f, wall.g * 0.7f, wall.b * 0.72f);
-        Slab(d * 0.3f, h, -l * 0.5f, d * 0.75f, h + 1.6f, l * 0.4f, roof);
         Color awning = (index % 3) switch { 0 => new Color(0.62f, 0.16f, 0.12f), 1 => new Color(0.14f, 0.35f, 0.3f), _ => new Color(0.75f, 0.6f, 0.2f) };
+        Color glass = rng.NextDouble() < 0.5 ? LevelColors.Glass : new Color(0.32f, 0.4f, 0.48f);
+        _buffer.Clear();
+        TownShape(d, h, l, wall, roof, awning);
+        Mesh caster = _buffer.ToMesh($"Town building {index:000} shadow")!;
+        _buffer.Clear();
         const float proud = 0.04f;
         FrontPanel(-proud, 0.5f, 2.9f, -l + 0.8f, l - 0.8f, LevelColors.Glass);
-        Slab(-1.6f, 3.1f, -l + 0.5f, 0f, 3.35f, l - 0.5f, awning);
-        Color glass = rng.NextDouble() < 0.5 ? LevelColors.Glass : new Color(0.32f, 0.4f, 0.48f);
         for (float y = 4.2f; y + 1.3f < h - 0.6f; y += 3.4f)
         {
             FrontPanel(-proud, y, y + 1.4f, -l + 1f, l - 1f, glass);
             SidePanel(l + proud, y, y + 1.4f, 1f, d - 1f, glass);
             SidePanel(-l - proud, y, y + 1.4f, 1f, d - 1f, glass);
         }
-        AddMesh($"Town building {index:000}", position, rotation);
+        TownShape(d, h, l, wall, roof, awning);
+        AddMesh($"Town building {index:000}", position, rotation, caster);
         Solid($"Town building {index:000} collider", position, rotation, new Vector3(0f, -1f, -l), new Vector3(d, h, l));
+    }
+
+    /// <summary>A town building's walls, rooftop block and awning, in its frame.</summary>
+    private void TownShape(float d, float h, float l, Color wall, Color roof, Color awning)
+    {
+        Slab(-1.6f, 3.1f, -l + 0.5f, 0f, 3.35f, l - 0.5f, awning);
+        Slab(d * 0.3f, h, -l * 0.5f, d * 0.75f, h + 1.6f, l * 0.4f, roof);
+        Slab(0f, -1f, -l, d, h, l, wall);
     }
 
     /// <summary>A panel on the street face (local x = <paramref name="x"/>, facing −x), from z0 to z1.</summary>

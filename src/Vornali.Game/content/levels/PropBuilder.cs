@@ -53,10 +53,10 @@ public sealed partial class PropBuilder
         return QuaternionMath.Euler(0f, yaw, 0f);
     }
 
-    private void AddMesh(string name, Vector3 position, Quaternion rotation)
+    private void AddMesh(string name, Vector3 position, Quaternion rotation, Mesh? caster = null)
     {
         Mesh? mesh = _buffer.ToMesh(name);
-        if (mesh is not null) _set.meshes.Add(new PropMesh(name, mesh, position, rotation));
+        if (mesh is not null) _set.meshes.Add(new PropMesh(name, mesh, position, rotation, caster));
         _buffer.Clear();
     }
 

@@ -4,8 +4,12 @@ using Vornali.Engine.Rendering;
 
 namespace Torvel.Levels;
 
-/// <summary>A render mesh of scenery, in the space of an object placed at <see cref="position"/> with <see cref="rotation"/>.</summary>
-public readonly record struct PropMesh(string name, Mesh mesh, Vector3 position, Quaternion rotation);
+/// <summary>
+/// A render mesh of scenery, in the space of an object placed at <see cref="position"/> with <see cref="rotation"/>.
+/// <see cref="caster"/>, when set, is a plainer mesh in the same space that throws the shadow instead, so details
+/// whose shadow the main shape already covers cost the shadow pass nothing.
+/// </summary>
+public readonly record struct PropMesh(string name, Mesh mesh, Vector3 position, Quaternion rotation, Mesh? caster = null);
 
 /// <summary>A solid box of scenery a car can hit: world centre, orientation and full size.</summary>
 public readonly record struct PropBox(string name, Vector3 center, Quaternion rotation, Vector3 size);

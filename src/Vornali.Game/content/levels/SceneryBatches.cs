@@ -20,7 +20,8 @@ public static class SceneryBatches
 
     /// <summary>
     /// One mesh per patch holding every mesh whose bounds' centre lies in it, in the order the patches first occur;
-    /// a patch that would pass <paramref name="maxVertices"/> goes on in a further part.
+    /// a patch that would pass <paramref name="maxVertices"/> goes on in a further part. Where a member has its own
+    /// shadow caster, the part gets a caster of every member's (a member without one throws its drawn mesh's).
     /// </summary>
     public static List<PropMesh> Merge(IReadOnlyList<PropMesh> meshes, int maxVertices = GeometryBuffer.MaxVertices)
     {
@@ -39,23 +40,34 @@ public static class SceneryBatches
         }
         var merged = new List<PropMesh>(order.Count);
         var buffer = new GeometryBuffer(8192);
+        var casters = new GeometryBuffer(8192);
         foreach ((int x, int z) key in order)
         {
             int part = 0;
+            bool ownCaster = false;
             foreach (PropMesh prop in patches[key])
             {
-                if (buffer.vertexCount > 0 && buffer.vertexCount + prop.mesh.vertexCount > maxVertices) Flush(buffer, merged, key, part++);
+                Mesh caster = prop.caster ?? prop.mesh;
+                bool full = buffer.vertexCount + prop.mesh.vertexCount > maxVertices || casters.vertexCount + caster.vertexCount > maxVertices;
+                if (buffer.vertexCount > 0 && full)
+                {
+                    Flush(buffer, casters, ownCaster, merged, key, part++);
+                    ownCaster = false;
+                }
                 buffer.Append(prop.mesh, prop.position, prop.rotation);
+                casters.Append(caster, prop.position, prop.rotation);
+                ownCaster |= prop.caster is not null;
             }
-            Flush(buffer, merged, key, part);
+            Flush(buffer, casters, ownCaster, merged, key, part);
         }
         return merged;
     }
 
-    private static void Flush(GeometryBuffer buffer, List<PropMesh> merged, (int x, int z) key, int part)
+    private static void Flush(GeometryBuffer buffer, GeometryBuffer casters, bool ownCaster, List<PropMesh> merged, (int x, int z) key, int part)
     {
         string name = part == 0 ? $"Scenery {key.x}_{key.z}" : $"Scenery {key.x}_{key.z} part {part}";
-        if (buffer.ToMesh(name) is Mesh mesh) merged.Add(new PropMesh(name, mesh, Vector3.Zero, Quaternion.Identity));
+        if (buffer.ToMesh(name) is Mesh mesh) merged.Add(new PropMesh(name, mesh, Vector3.Zero, Quaternion.Identity, ownCaster ? casters.ToMesh(name + " shadow") : null));
         buffer.Clear();
+        casters.Clear();
     }
 }
