@@ -81,7 +81,7 @@ internal static class ShaderSources
             vLightClip = vec4(0.0);
         #endif
             vFog = fogFactor(length(viewPos - world));
-            gl_Position = matProjection * matView * vec4(world, 1.0);
+            gl_Position = matProjection * (matView * vec4(world, 1.0));
         }
         """;
 
@@ -221,7 +221,7 @@ internal static class ShaderSources
         void main()
         {
             vec3 world = bend((matModel * vec4(vertexPosition, 1.0)).xyz);
-            gl_Position = matProjection * matView * vec4(world, 1.0);
+            gl_Position = matProjection * (matView * vec4(world, 1.0));
         }
         """;
 

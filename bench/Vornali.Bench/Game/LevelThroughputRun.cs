@@ -101,24 +101,26 @@ internal static class LevelThroughputRun
 
     /// <summary>
     /// levels [N...] [--warm S] [--seconds S]: one line per level, the figures the reference script compares.
-    /// With --windowed [--quality N], frames of the levels in a hidden 1280×720 window instead (see <see cref="LevelWindowedRun"/>).
+    /// With --windowed [--quality N] [--scale P], frames of the levels in a hidden 1280×720 window instead, the 3-D picture
+    /// drawn at P % of the window (see <see cref="LevelWindowedRun"/>).
     /// </summary>
     public static int Run(string[] args)
     {
         var levels = new System.Collections.Generic.List<int>();
         float warm = 5f, seconds = 60f;
         bool windowed = false;
-        int quality = Vornali.Engine.Rendering.QualitySettings.DefaultLevel;
+        int quality = Vornali.Engine.Rendering.QualitySettings.DefaultLevel, scale = 100;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--windowed") windowed = true;
             else if (args[i] == "--quality" && i + 1 < args.Length) quality = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--scale" && i + 1 < args.Length) scale = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--warm" && i + 1 < args.Length) warm = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--seconds" && i + 1 < args.Length) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) && level is >= 1 and <= 10) levels.Add(level);
             else { Console.Error.WriteLine($"levels: unknown argument '{args[i]}'"); return 2; }
         }
-        if (windowed) return LevelWindowedRun.Run(levels.Count > 0 ? levels : [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], quality, warm, seconds);
+        if (windowed) return LevelWindowedRun.Run(levels.Count > 0 ? levels : [1, 2, 3, 4, 5, 6, 7, 8, 9, 10], quality, scale, warm, seconds);
         if (levels.Count == 0) levels.AddRange([1, 9, 10]);
         Console.WriteLine("level,cars,frames,steps,wallSeconds,carSecondsPerWallSecond,carSecondsPerCpuSecond,usPerCarStep,medianFrameMs,p99FrameMs,bytesPerFrame,poseHash,stateHash");
         foreach (int level in levels)

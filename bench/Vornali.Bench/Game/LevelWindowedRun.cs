@@ -18,7 +18,7 @@ namespace Vornali.Bench.Game;
 /// </summary>
 internal static class LevelWindowedRun
 {
-    public static int Run(IReadOnlyList<int> levels, int quality, float warmSeconds, float measureSeconds)
+    public static int Run(IReadOnlyList<int> levels, int quality, int scalePercent, float warmSeconds, float measureSeconds)
     {
         Log.WriteToStderr = false;
         if (!DisplayProbe.CanOpenDisplay()) { Console.Error.WriteLine("levels --windowed: no display (set DISPLAY to an X server)"); return 1; }
@@ -26,6 +26,7 @@ internal static class LevelWindowedRun
         if (!host.Open()) { Console.Error.WriteLine("levels --windowed: the window did not open"); return 1; }
         Application.targetFrameRate = 0;
         QualitySettings.SetQualityLevel(quality);
+        QualitySettings.renderScale = scalePercent / 100f;
         GameContent.Register();
         LevelScene.Autopilot = true;
         Console.WriteLine("level,quality,frames,medianFrameMs,fps,p95FrameMs,p99FrameMs,updateMs,physicsMs,renderMs,swapMs,bytesPerFrame,drawCalls,triangles,cpuMsPerFrame");

@@ -94,10 +94,14 @@ public sealed partial class PhysicsWorld
 
     // Each body's box around its shapes, for this step's wheel rays; empty for a body without shapes.
     private JBoundingBox[] _bodyBoxes = new JBoundingBox[16];
+    private int _bodyBoxCount;
 
     /// <summary>After the step and callbacks: every body's wheels, solved together per body.</summary>
     private void UpdateWheels(float dt)
     {
+        // A contact or trigger callback may have changed the bodies (a part torn off): the structure pass runs now,
+        // before the boxes are read, not at the first wheel's look-up of its ground.
+        EnsureStructure();
         ReadBodyBoxes();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -128,6 +132,7 @@ public sealed partial class PhysicsWorld
                 }
             _bodyBoxes[i] = new JBoundingBox(min, max);
         }
+        _bodyBoxCount = _bodies.Count;
     }
 
     /// <summary>
@@ -136,9 +141,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal void GatherBodyShapesForWheels(in JBoundingBox box, List<Jitter2.Collision.IDynamicTreeProxy> into, List<int> gridIndices)
     {
+        // Should the bodies have changed since their boxes were read, every body's shapes are tested.
+        bool boxesHold = _bodyBoxCount == _bodies.Count;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            if (_bodies[i].body is not { } body || !Overlap(_bodyBoxes[i], box)) continue;
+            if (_bodies[i].body is not { } body || (boxesHold && !Overlap(_bodyBoxes[i], box))) continue;
             foreach (Jitter2.Collision.Shapes.RigidBodyShape shape in body.Shapes)
             {
                 if (!Overlap(shape.WorldBoundingBox, box)) continue;

@@ -138,12 +138,15 @@ public sealed partial class Autopilot : Behaviour, ICarControl
     {
         best = float.MaxValue;
         int bestIndex = from;
-        int window = Math.Min(Waypoints.Length, 40);
+        int n = Waypoints.Length, window = Math.Min(n, 40);
+        // On a loop the index walks round with k (one remainder for the start, none per point).
+        int i = Wrap(from - 5);
         for (int k = -5; k < window; k++)
         {
-            int i = Wrap(from + k);
+            if (!Closed) i = Wrap(from + k);
             float d = Vector3.DistanceSquared(position, Waypoints[i]);
             if (d < best) { best = d; bestIndex = i; }
+            if (Closed && ++i == n) i = 0;
         }
         return bestIndex;
     }
