@@ -17,8 +17,9 @@ namespace Vornali.Bench.Game;
 
 /// <summary>
 /// proxies [level] [--seconds S]: what sits in the physics broad phase of a level raced headless, per body (shapes,
-/// colliders, triggers, awake or asleep), and what the broad phase does with it per step (proxies re-inserted,
-/// Jitter's own stage timings averaged over the steps).
+/// colliders, triggers, awake or asleep), and what the broad phase does with it per step (proxies re-inserted, pairs
+/// by kind, Jitter's own stage timings averaged over the steps). A step whose narrow phase took over half a
+/// millisecond is listed with its overlapping pairs, each timed through the pair test again.
 /// </summary>
 internal static class ProxyCensusRun
 {
@@ -95,6 +96,26 @@ internal static class ProxyCensusRun
 
     private static readonly Dictionary<string, long> PairKinds = new();
 
+    private static string SweepingNames()
+    {
+        var names = new List<string>();
+        foreach (Vornali.Engine.Physics.Rigidbody rb in SceneManager.ActiveScene.FindObjectsOfType<Vornali.Engine.Physics.Rigidbody>())
+            if (rb.body is { EnableCcd: true } b) names.Add($"{rb.gameObject.name} v={((System.Numerics.Vector3)b.Velocity).Length():0.0}");
+        return string.Join("; ", names);
+    }
+
+    private static void TimePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
+        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+        ref Jitter2.Dynamics.RigidBodyData da = ref sa.RigidBody.Data;
+        ref Jitter2.Dynamics.RigidBodyData db = ref sb.RigidBody.Data;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool hit = NarrowPhase.MprEpa(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position, out _, out _, out _, out float depth);
+        double us = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        Console.WriteLine($"    {us:0.0} us hit {hit} depth {depth:0.000} {Kind(sa)} | {Kind(sb)}");
+    }
+
     private static void Ignore(IDynamicTreeProxy a, IDynamicTreeProxy b) { }
 
     private static void CountPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
@@ -122,6 +143,7 @@ internal static class ProxyCensusRun
         var worldSums = new double[world.jitter.DebugTimings.Length];
         long moved = 0, active = 0, steps = 0, pairs = 0, ccd = 0, walk = 0, slots = 0;
         PairKinds.Clear();
+        var narrow = new List<double>(4096);
         long last = world.stepCount;
         int frames = (int)MathF.Ceiling(seconds / host.FrameTime);
         for (int f = 0; f < frames; f++)
@@ -141,6 +163,13 @@ internal static class ProxyCensusRun
                 if (rb.body is { EnableCcd: true }) ccd++;
             active += tree.Proxies.ActiveCount;
             for (int i = 0; i < treeSums.Length; i++) treeSums[i] += tree.DebugTimings[i];
+            double n = world.jitter.DebugTimings[(int)Jitter2.World.Timings.NarrowPhase] * 1000;
+            narrow.Add(n);
+            if (n > 500)
+            {
+                Console.WriteLine($"slow narrow phase at step {world.stepCount}: {n:0} us, {tree.HashSetInfo.Count} pairs, sweeping {SweepingNames()}");
+                tree.EnumerateOverlaps(TimePair);
+            }
             for (int i = 0; i < worldSums.Length; i++) worldSums[i] += world.jitter.DebugTimings[i];
         }
         if (steps == 0) return;
@@ -149,6 +178,8 @@ internal static class ProxyCensusRun
         Console.WriteLine($"bodies sweeping {ccd / (double)steps:0.00} per step");
         Console.WriteLine($"pairs in the table {pairs / (double)steps:0.0} per step; overlapping boxes per step by kind:");
         foreach (var (kind, n) in PairKinds.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n / (double)steps:0.00} {kind}");
+        narrow.Sort();
+        Console.WriteLine($"narrow phase per step: median {narrow[narrow.Count / 2]:0.0} us, p90 {narrow[narrow.Count * 9 / 10]:0.0}, p99 {narrow[narrow.Count * 99 / 100]:0.0}, max {narrow[^1]:0.0}; the top 1% hold {narrow.Skip(narrow.Count * 99 / 100).Sum() / narrow.Sum():P0} of it");
         for (int i = 0; i < treeSums.Length; i++) Console.WriteLine($"tree {(DynamicTree.Timings)i}: {treeSums[i] * 1000 / steps:0.0} us");
         for (int i = 0; i < worldSums.Length; i++) Console.WriteLine($"world {(Jitter2.World.Timings)i}: {worldSums[i] * 1000 / steps:0.0} us");
     }
