@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
+        JitterWarmUp.Run();
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,

@@ -75,6 +75,30 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
         base.OnDisableInternal();
     }
 
+    // A batch removed before it was ever live (a display copy stripped to its meshes) still holds the parts named to
+    // it: they go back to being drawn on their own, and the drawers draw nothing.
+    internal override void OnDestroyInternal()
+    {
+        ReleaseNamed();
+        Forget(_drawer);
+        Forget(_shadowDrawer);
+        base.OnDestroyInternal();
+    }
+
+    // Parts named to the batch but not yet gathered are claimed already; they are given back too.
+    private void ReleaseNamed()
+    {
+        for (int i = 0; i < _named.Count; i++)
+            if (ReferenceEquals(_named[i].batch, this)) Release(_named[i], drawAlone: true);
+    }
+
+    private static void Forget(MeshRenderer? drawer)
+    {
+        if (drawer is null) return;
+        drawer.ownMesh = null;
+        drawer.batchDrawn = null;
+    }
+
     /// <summary>Brings the joint mesh up to date with its parts; called once per frame before culling.</summary>
     internal void Refresh()
     {
@@ -139,6 +163,7 @@ public sealed partial class MeshBatch : Behaviour, IRenderListed
     private void ReleaseAll()
     {
         for (int i = _members.Count - 1; i >= 0; i--) Release(_members[i].renderer, drawAlone: true);
+        ReleaseNamed();
         _dirty = false;
         _gathered = false;
         _mesh.Clear();

@@ -18,9 +18,11 @@ public sealed class CarDrawnBodyTests : VehicleFixture
 
     private static MeshBatch BodyBatch(CarController car) => car.transform.Find("Body")!.GetComponent<MeshBatch>()!;
 
-    private static MeshRenderer Drawn(CarController car, string path)
+    private static MeshRenderer Drawn(CarController car, string path) => Drawn(car.transform, path);
+
+    private static MeshRenderer Drawn(Transform root, string path)
     {
-        Transform t = car.transform;
+        Transform t = root;
         foreach (string name in path.Split('/')) t = t.Find(name)!;
         return t.GetComponent<MeshRenderer>()!;
     }
@@ -67,6 +69,15 @@ public sealed class CarDrawnBodyTests : VehicleFixture
             Assert.Equal(1, view.groupCount);
             Assert.Null(wheel.WheelView.Find(MeshBatch.ShadowObjectName));
         }
+    }
+
+    [Fact]
+    public void A_display_copy_stripped_to_its_meshes_draws_every_part_on_its_own()
+    {
+        GameObject model = SceneObject.Instantiate(DisplayCars.For(CarTemplate));
+        Frames(2);
+        foreach (string part in new[] { "Body/Shell", "Body/TailLampL", "Body/BumperFront/IndicatorFL", "Body/BumperRear/ReverseLampR" })
+            Assert.True(DrawnAlone(Drawn(model.transform, part)), part);
     }
 
     [Fact]
