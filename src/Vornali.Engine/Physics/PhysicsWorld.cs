@@ -17,7 +17,6 @@ namespace Vornali.Engine.Physics;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
-    private readonly PairTable _pairTable;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Joint> _joints = new();
@@ -44,7 +43,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = layerFilter;
         _world.NarrowPhaseFilter = triggerFilter;
         queries = new RayQuery(this);
-        _pairTable = new PairTable(_world.DynamicTree);
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
         _seenHierarchyVersion = Transform.hierarchyVersion;
@@ -61,14 +59,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool structureDirty;
 
     internal World jitter => _world;
-
-    /// <summary>Whether Jitter's pair table is kept small (see <see cref="PairTable"/>); off to compare a run against one with it.</summary>
-    internal bool trimsPairTable = true;
-
-    /// <summary>Slots in Jitter's table of potential pairs, and the pairs in it.</summary>
-    internal int pairTableSlots => _pairTable.slots;
-
-    internal int pairCount => _world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Fixed steps this world has simulated.</summary>
     public long stepCount { get; private set; }
@@ -90,7 +80,6 @@ public sealed partial class PhysicsWorld : IDisposable
         try
         {
             DetectGroundContacts();
-            if (trimsPairTable) _pairTable.Trim();
             _world.Step(dt, false);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException)
