@@ -153,16 +153,7 @@ public sealed class ReplayWatchTests : IDisposable
     [Fact]
     public void Watch_replay_plays_the_run_just_ended_and_leaving_it_goes_to_the_garage_with_progress_as_it_was()
     {
-        Application.persistentDataPath = _dir;
-        var host = new HeadlessHost();
-        var devices = new InputDeviceState();
-        host.InputScript = dt => Input.Update(devices, dt);
-        Prefs.Open(_dir);
-        GameContent.Register();
-        LevelScene.Autopilot = true;
-        SceneManager.LoadSceneNow(1);
-        host.RunFrames(240);
-        LevelScene.Autopilot = false;
+        HeadlessHost host = AutopilotOnLevelOne(240);
         Vornali.Career.ProgressKeys.AddCoins(300);
 
         Assert.True(LastRunWatch.Start());
@@ -186,16 +177,7 @@ public sealed class ReplayWatchTests : IDisposable
     [Fact]
     public void The_failure_cards_watch_replay_button_plays_the_run_that_failed()
     {
-        Application.persistentDataPath = _dir;
-        var host = new HeadlessHost();
-        var devices = new InputDeviceState();
-        host.InputScript = dt => Input.Update(devices, dt);
-        Prefs.Open(_dir);
-        GameContent.Register();
-        LevelScene.Autopilot = true;
-        SceneManager.LoadSceneNow(1);
-        host.RunFrames(120);
-        LevelScene.Autopilot = false;
+        HeadlessHost host = AutopilotOnLevelOne(120);
         Vornali.Engine.UI.Button watch = System.Array.Find(SceneManager.ActiveScene.FindObjectsOfType<Vornali.Engine.UI.Button>(includeInactive: true),
             static b => b.gameObject.name == CareerUiBuilder.WatchReplayName && b.transform.parent?.gameObject.name == "Skip Retry Panel")!;
 
@@ -251,5 +233,21 @@ public sealed class ReplayWatchTests : IDisposable
         {
             ReplayPlayback.End();
         }
+    }
+
+    // Level 1 on the autopilot for a number of frames, in this test's data folder, the wheel then handed back.
+    private HeadlessHost AutopilotOnLevelOne(int frames)
+    {
+        Application.persistentDataPath = _dir;
+        var host = new HeadlessHost();
+        var devices = new InputDeviceState();
+        host.InputScript = dt => Input.Update(devices, dt);
+        Prefs.Open(_dir);
+        GameContent.Register();
+        LevelScene.Autopilot = true;
+        SceneManager.LoadSceneNow(1);
+        host.RunFrames(frames);
+        LevelScene.Autopilot = false;
+        return host;
     }
 }
